@@ -1,0 +1,21 @@
+namespace Moji.Platform;
+
+/// <summary>An audio asset (OGG or WAV).</summary>
+public sealed class SoundClip
+{
+    public SoundClip(string name, string? filePath, float lengthSeconds)
+    {
+        Name = name;
+        FilePath = filePath;
+        Length = lengthSeconds;
+    }
+
+    public string Name { get; set; }
+    public string? FilePath { get; }
+    /// <summary>Seconds; 0 when unknown.</summary>
+    public float Length { get; }
+    /// <summary>Whatever the audio backend keeps for it.</summary>
+    public object? BackendHandle { get; set; }
+
+    public override string ToString() => Name;
+}
