@@ -26,6 +26,7 @@ public sealed class Game
 
         // Services. One line each, so that each can grow on its own.
         Scenes = new SceneLoader(this);
+        Scenes.AddSource(new SceneFileSource(this));
 
         Prefs = Options.InMemoryPreferences ? Preferences.InMemory(Log) : new Preferences(Path.Combine(DataDir, "preferences.json"), Log);
 

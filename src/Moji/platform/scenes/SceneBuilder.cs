@@ -1,0 +1,144 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Moji.Platform;
+
+/// <summary>
+/// Builds nodes from NodeSpecs into a scene that is not live yet, in three passes: the node tree
+/// (so that every path resolves), then every component (so that component references resolve),
+/// then the designer field values and listener bindings.
+/// </summary>
+internal sealed class SceneBuilder
+{
+    readonly Game _game;
+    readonly Scene _scene;
+    readonly SceneValueReader _values;
+    readonly List<(NodeSpec Spec, Node Node, List<Component> Components)> _built = new();
+
+    public SceneBuilder(Game game, Scene scene, string contentDir)
+    {
+        _game = game;
+        _scene = scene;
+        _values = new SceneValueReader(game, scene, contentDir);
+    }
+
+    public IReadOnlyList<string> Warnings => _values.Warnings;
+
+    public void Build(IEnumerable<NodeSpec> roots)
+    {
+        foreach (var root in roots) CreateTree(root, null);
+        foreach (var (spec, node, components) in _built)
+        {
+            foreach (var cs in spec.Components)
+            {
+                var type = ComponentTypes.Find(cs.Type, out var problem)
+                           ?? throw new SceneLoadException($"{cs.Place.File}: node '{spec.Place.NodePath}': {problem}");
+                var component = (Component)Activator.CreateInstance(type)!;
+                node.AddComponent(component);
+                components.Add(component);
+            }
+        }
+        foreach (var (spec, node, components) in _built)
+        {
+            for (int i = 0; i < spec.Components.Count; i++)
+            {
+                var cs = spec.Components[i];
+                var ctx = new ValueContext(cs.Place.File, spec.Place.NodePath, $"component {cs.Type}", node);
+                foreach (var (name, value) in cs.Fields)
+                    _values.Assign(components[i], name, value, ctx);
+            }
+        }
+    }
+
+    void CreateTree(NodeSpec spec, Node? parent)
+    {
+        var node = _scene.CreateNode(spec.Name, parent);
+        node.Tag = spec.Tag;
+        var ctx = new ValueContext(spec.Place.File, spec.Place.NodePath, "", node);
+        if (spec.Position is { } pos) node.LocalPosition = (Vector3)_values.Read(pos, typeof(Vector3), ctx with { Member = "position" })!;
+        if (spec.Rotation is { } rot) node.LocalRotation = (float)_values.Read(rot, typeof(float), ctx with { Member = "rotation" })!;
+        if (spec.Scale is { } scale)
+        {
+            // A single number scales x and y alike; a missing z stays 1.
+            if (scale.ValueKind == JsonValueKind.Number)
+            {
+                var f = (float)scale.GetDouble();
+                node.LocalScale = new Vector3(f, f, 1);
+            }
+            else
+            {
+                var v = (Vector3)_values.Read(scale, typeof(Vector3), ctx with { Member = "scale" })!;
+                node.LocalScale = scale.GetArrayLength() == 2 ? v with { Z = 1 } : v;
+            }
+        }
+        if (spec.Rect is not null || parent?.Rect is not null)
+        {
+            node.Rect ??= new UiRect();
+            if (spec.Rect is not null) ApplyRect(node, spec.Rect, ctx with { Member = "rect" });
+        }
+        if (!spec.Active) node.SetActive(false);
+        _built.Add((spec, node, new List<Component>()));
+        foreach (var child in spec.Children) CreateTree(child, node);
+    }
+
+    void ApplyRect(Node node, List<KeyValuePair<string, JsonElement>> values, ValueContext ctx)
+    {
+        var rect = node.Rect!;
+        foreach (var (key, value) in values)
+        {
+            if (key == "anchors")
+            {
+                var (min, max) = ReadAnchors(value, ctx);
+                rect.AnchorMin = min;
+                rect.AnchorMax = max;
+                continue;
+            }
+            var alias = key switch { "pos" => "anchoredPosition", "size" => "sizeDelta", _ => key };
+            _values.Assign(rect, alias, value, ctx);
+        }
+    }
+
+    /// <summary>Anchor presets by name (y grows upwards: "top" is y = 1), or [minX, minY, maxX, maxY].</summary>
+    static (Vector2 Min, Vector2 Max) ReadAnchors(JsonElement v, ValueContext ctx)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            var preset = AnchorPresets.Find(v.GetString()!);
+            if (preset is { } p) return p;
+            throw ctx.Error($"unknown anchor preset '{v.GetString()}' (use {string.Join(", ", AnchorPresets.Names)} or [minX, minY, maxX, maxY])");
+        }
+        if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 4 && v.EnumerateArray().All(e => e.ValueKind == JsonValueKind.Number))
+        {
+            var f = v.EnumerateArray().Select(e => (float)e.GetDouble()).ToArray();
+            return (new Vector2(f[0], f[1]), new Vector2(f[2], f[3]));
+        }
+        throw ctx.Error($"\"anchors\" must be a preset name or [minX, minY, maxX, maxY], got {v.GetRawText()}");
+    }
+}
+
+public static class AnchorPresets
+{
+    static readonly Dictionary<string, (Vector2, Vector2)> Presets = new(StringComparer.Ordinal)
+    {
+        ["center"] = (new(0.5f, 0.5f), new(0.5f, 0.5f)),
+        ["stretch"] = (new(0, 0), new(1, 1)),
+        ["top"] = (new(0.5f, 1), new(0.5f, 1)),
+        ["bottom"] = (new(0.5f, 0), new(0.5f, 0)),
+        ["left"] = (new(0, 0.5f), new(0, 0.5f)),
+        ["right"] = (new(1, 0.5f), new(1, 0.5f)),
+        ["top-left"] = (new(0, 1), new(0, 1)),
+        ["top-right"] = (new(1, 1), new(1, 1)),
+        ["bottom-left"] = (new(0, 0), new(0, 0)),
+        ["bottom-right"] = (new(1, 0), new(1, 0)),
+        ["top-stretch"] = (new(0, 1), new(1, 1)),
+        ["bottom-stretch"] = (new(0, 0), new(1, 0)),
+        ["middle-stretch"] = (new(0, 0.5f), new(1, 0.5f)),
+        ["left-stretch"] = (new(0, 0), new(0, 1)),
+        ["right-stretch"] = (new(1, 0), new(1, 1)),
+        ["center-stretch"] = (new(0.5f, 0), new(0.5f, 1)),
+    };
+
+    public static IEnumerable<string> Names => Presets.Keys;
+
+    public static (Vector2 Min, Vector2 Max)? Find(string name) => Presets.TryGetValue(name, out var p) ? p : null;
+}

@@ -1,0 +1,217 @@
+using System.Text.Json;
+
+namespace Moji.Platform;
+
+/// <summary>
+/// Reads scene and prefab files into NodeSpec trees: prefabs expanded, overrides applied,
+/// every unknown key reported with the file and node it is in.
+/// </summary>
+internal sealed class SceneFileParser
+{
+    static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
+        { "name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "set" };
+
+    readonly string _contentDir;
+    readonly Dictionary<string, NodeSpec> _prefabCache;
+    readonly Stack<string> _prefabStack = new();
+
+    public SceneFileParser(string contentDir, Dictionary<string, NodeSpec> prefabCache)
+    {
+        _contentDir = contentDir;
+        _prefabCache = prefabCache;
+    }
+
+    public static JsonDocument ParseJson(string fullPath, string displayPath)
+    {
+        string text;
+        try { text = File.ReadAllText(fullPath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException($"{displayPath}: cannot be read: {ex.Message}");
+        }
+        try { return JsonDocument.Parse(text, JsonOptions); }
+        catch (JsonException ex)
+        {
+            var where = ex.LineNumber is long line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
+            throw new SceneLoadException($"{displayPath}: not valid JSON{where}: {FirstSentence(ex.Message)}");
+        }
+    }
+
+    static string FirstSentence(string message)
+    {
+        int i = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return i > 0 ? message[..i] : message;
+    }
+
+    /// <summary>The root nodes of a scene file.</summary>
+    public List<NodeSpec> ParseScene(string sceneName, string fullPath, string displayPath)
+    {
+        using var doc = ParseJson(fullPath, displayPath);
+        var root = doc.RootElement;
+        var place = new SpecPlace(displayPath, "");
+        if (root.ValueKind != JsonValueKind.Object)
+            throw Error(place, "the file must hold one object with \"scene\" and \"nodes\"");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name is not ("scene" or "nodes" or "$comment"))
+                throw Error(place, $"unknown key \"{p.Name}\" (a scene has \"scene\" and \"nodes\")");
+        if (root.TryGetProperty("scene", out var nameEl) && nameEl.ValueKind == JsonValueKind.String && nameEl.GetString() != sceneName)
+            throw Error(place, $"\"scene\" says '{nameEl.GetString()}' but the file is named for '{sceneName}'");
+        if (!root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
+            throw Error(place, "\"nodes\" must be an array of nodes");
+        var result = new List<NodeSpec>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var n in nodes.EnumerateArray())
+        {
+            var spec = ParseNode(n, displayPath, "");
+            result.Add(spec);
+        }
+        return result;
+    }
+
+    NodeSpec ParseNode(JsonElement el, string file, string parentPath)
+    {
+        var provisional = new SpecPlace(file, parentPath.Length == 0 ? "(root)" : parentPath + "/?");
+        if (el.ValueKind != JsonValueKind.Object) throw Error(provisional, "a node must be an object");
+
+        NodeSpec spec;
+        string? name = el.TryGetProperty("name", out var nameEl) ? ReadString(nameEl, provisional, "name") : null;
+        if (el.TryGetProperty("prefab", out var prefabEl))
+        {
+            var prefabName = ReadString(prefabEl, provisional, "prefab");
+            spec = LoadPrefab(prefabName, provisional).Copy();
+            spec.Name = name ?? spec.Name;
+        }
+        else
+        {
+            if (name is null) throw Error(provisional, "a node needs a \"name\"");
+            spec = new NodeSpec { Name = name, Place = provisional };
+        }
+        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
+        var place = new SpecPlace(file, path);
+        if (spec.Name.Length == 0 || spec.Name.Contains('/'))
+            throw Error(place, $"node name '{spec.Name}' must be non-empty and have no '/'");
+        Relocate(spec, parentPath);
+        spec.Place = prefabEl.ValueKind == JsonValueKind.Undefined ? place : spec.Place;
+        ApplyPatch(spec, el, place, isPrefabInstance: prefabEl.ValueKind != JsonValueKind.Undefined);
+        return spec;
+    }
+
+    /// <summary>Applies the keys of a node object (a new node, a prefab instance or a "set" patch).</summary>
+    void ApplyPatch(NodeSpec spec, JsonElement el, SpecPlace place, bool isPrefabInstance)
+    {
+        foreach (var p in el.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "name":
+                case "prefab":
+                    break;
+                case "tag": spec.Tag = ReadString(p.Value, place, "tag"); break;
+                case "active":
+                    if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(place, "\"active\" must be true or false");
+                    spec.Active = p.Value.GetBoolean();
+                    break;
+                case "position": spec.Position = p.Value.Clone(); break;
+                case "rotation": spec.Rotation = p.Value.Clone(); break;
+                case "scale": spec.Scale = p.Value.Clone(); break;
+                case "rect":
+                    if (p.Value.ValueKind != JsonValueKind.Object) throw Error(place, "\"rect\" must be an object");
+                    spec.Rect ??= new();
+                    foreach (var r in p.Value.EnumerateObject())
+                    {
+                        spec.Rect.RemoveAll(kv => kv.Key == r.Name);
+                        spec.Rect.Add(new(r.Name, r.Value.Clone()));
+                    }
+                    break;
+                case "components":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw Error(place, "\"components\" must be an array");
+                    foreach (var c in p.Value.EnumerateArray()) MergeComponent(spec, c, place, isPrefabInstance);
+                    break;
+                case "children":
+                    if (p.Value.ValueKind != JsonValueKind.Array) throw Error(place, "\"children\" must be an array");
+                    foreach (var c in p.Value.EnumerateArray()) spec.Children.Add(ParseNode(c, place.File, place.NodePath));
+                    break;
+                case "set":
+                    if (p.Value.ValueKind != JsonValueKind.Object) throw Error(place, "\"set\" must be an object of child paths");
+                    foreach (var target in p.Value.EnumerateObject())
+                    {
+                        var child = spec.FindChild(target.Name)
+                                    ?? throw Error(place, $"\"set\" names '{target.Name}', which is not a child of '{spec.Name}'");
+                        if (target.Value.ValueKind != JsonValueKind.Object) throw Error(place, $"\"set\" of '{target.Name}' must be an object");
+                        var childPlace = new SpecPlace(place.File, child.Place.NodePath);
+                        if (target.Value.TryGetProperty("name", out var rename))
+                        {
+                            child.Name = ReadString(rename, childPlace, "name");
+                            Relocate(child, ParentOf(child.Place.NodePath));
+                        }
+                        ApplyPatch(child, target.Value, childPlace, isPrefabInstance: true);
+                    }
+                    break;
+                case "$comment": break;
+                default:
+                    throw Error(place, $"unknown key \"{p.Name}\" (a node has {string.Join(", ", NodeKeys.Select(k => $"\"{k}\""))})");
+            }
+        }
+    }
+
+    void MergeComponent(NodeSpec spec, JsonElement c, SpecPlace place, bool isPrefabInstance)
+    {
+        if (c.ValueKind != JsonValueKind.Object) throw Error(place, "a component must be an object with a \"type\"");
+        if (!c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
+            throw Error(place, "a component needs a \"type\"");
+        var type = typeEl.GetString()!;
+        // On a prefab instance a component of a type the prefab has is an override of its fields.
+        var target = isPrefabInstance ? spec.Components.FirstOrDefault(x => x.Type == type) : null;
+        if (target is null)
+        {
+            target = new ComponentSpec { Type = type, Place = place };
+            spec.Components.Add(target);
+        }
+        foreach (var f in c.EnumerateObject())
+            if (f.Name != "type" && f.Name != "$comment") target.SetField(f.Name, f.Value.Clone());
+    }
+
+    NodeSpec LoadPrefab(string name, SpecPlace from)
+    {
+        if (name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
+            throw Error(from, $"prefab name '{name}' must be a plain path under prefabs/");
+        if (_prefabCache.TryGetValue(name, out var cached)) return cached;
+        if (_prefabStack.Contains(name))
+            throw Error(from, $"prefab '{name}' includes itself ({string.Join(" → ", _prefabStack.Reverse())} → {name})");
+        var display = $"prefabs/{name}.json";
+        var full = Path.Combine(_contentDir, "prefabs", name + ".json");
+        if (!File.Exists(full)) throw Error(from, $"there is no prefab '{name}' ({display})");
+        _prefabStack.Push(name);
+        try
+        {
+            using var doc = ParseJson(full, display);
+            var spec = ParseNode(doc.RootElement, display, "");
+            _prefabCache[name] = spec;
+            return spec;
+        }
+        finally { _prefabStack.Pop(); }
+    }
+
+    /// <summary>Rewrites the node paths of a subtree after it moved (prefab placed, node renamed).</summary>
+    static void Relocate(NodeSpec spec, string parentPath)
+    {
+        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
+        spec.Place = spec.Place with { NodePath = path };
+        foreach (var child in spec.Children) Relocate(child, path);
+    }
+
+    static string ParentOf(string path)
+    {
+        int i = path.LastIndexOf('/');
+        return i < 0 ? "" : path[..i];
+    }
+
+    static string ReadString(JsonElement el, SpecPlace place, string key)
+    {
+        if (el.ValueKind != JsonValueKind.String) throw Error(place, $"\"{key}\" must be a string");
+        return el.GetString()!;
+    }
+
+    internal static SceneLoadException Error(SpecPlace place, string what) => new($"{place}: {what}");
+}
