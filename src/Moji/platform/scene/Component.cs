@@ -75,8 +75,8 @@ public abstract class Component
 
     public void StopAllSequences() => Game.Sequences.StopAll(this);
 
-    /// <summary>Calls this component's operation of that name after seconds of game time.</summary>
-    public DelayedCall? Invoke(string operation, float delaySeconds) => Game.Scheduler.Schedule(this, operation, delaySeconds);
+    /// <summary>Calls this component's operation of that name after seconds of game time; false when it has none.</summary>
+    public bool Invoke(string operation, float delaySeconds) => Game.Scheduler.Schedule(this, operation, delaySeconds);
 
     public DelayedCall Invoke(Action action, float delaySeconds) => Game.Scheduler.Schedule(this, action, delaySeconds);
 
@@ -103,11 +103,27 @@ public abstract class Component
         copy.InUpdateList = false;
         copy.InFixedList = false;
         copy.FailureCount = 0;
+        copy._boundOperations = null;
         copy.Node = null!;
         return copy;
     }
 
     internal int FailureCount;
+
+    // Operations bound once per name, so that calling them later allocates nothing.
+    List<KeyValuePair<string, Action>>? _boundOperations;
+
+    internal Action? BoundOperation(string name)
+    {
+        if (_boundOperations is not null)
+            for (int i = 0; i < _boundOperations.Count; i++)
+                if (string.Equals(_boundOperations[i].Key, name, StringComparison.Ordinal)) return _boundOperations[i].Value;
+        var op = Operations.Find(GetType(), name, 0, includeNonPublic: true);
+        if (op is null || op.ReturnType != typeof(void)) return null;
+        var action = op.CreateDelegate<Action>(this);
+        (_boundOperations ??= new()).Add(new(name, action));
+        return action;
+    }
 
     public override string ToString() => $"{GetType().Name} on '{Node?.Path ?? "?"}'";
 }

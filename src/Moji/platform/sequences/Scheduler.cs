@@ -3,20 +3,27 @@ namespace Moji.Platform;
 /// <summary>A call scheduled for later in game time; cancel it through its handle.</summary>
 public sealed class DelayedCall
 {
-    internal DelayedCall(Component owner, string? name, Action action, double dueTime, long tick)
+    internal DelayedCall() { }
+
+    internal void Reset(Component owner, string? name, Action action, double dueTime, long tick, bool pooled)
     {
         Owner = owner;
         Name = name;
         Action = action;
         DueTime = dueTime;
         ScheduledTick = tick;
+        Pooled = pooled;
+        IsCancelled = false;
+        HasRun = false;
     }
 
-    public Component Owner { get; }
-    public string? Name { get; }
-    internal Action Action { get; }
-    public double DueTime { get; }
-    internal long ScheduledTick { get; }
+    public Component Owner { get; private set; } = null!;
+    public string? Name { get; private set; }
+    internal Action Action { get; private set; } = null!;
+    public double DueTime { get; private set; }
+    internal long ScheduledTick { get; private set; }
+    /// <summary>Calls by operation name hand out no handle, so their entries are reused.</summary>
+    internal bool Pooled { get; private set; }
     public bool IsCancelled { get; private set; }
     public bool HasRun { get; internal set; }
     public bool IsPending => !IsCancelled && !HasRun;
@@ -34,34 +41,45 @@ internal sealed class Scheduler
     const double TimeEpsilon = 1e-6;
     readonly Game _game;
     readonly List<DelayedCall> _pending = new();
+    readonly Stack<DelayedCall> _pool = new();
 
     public Scheduler(Game game) => _game = game;
 
     public int Count => _pending.Count;
 
-    public DelayedCall? Schedule(Component owner, string operation, float delaySeconds)
+    /// <summary>Schedules the owner's operation of that name; false (and an error) when it has none.</summary>
+    public bool Schedule(Component owner, string operation, float delaySeconds)
     {
-        var op = Operations.Find(owner.GetType(), operation, 0, includeNonPublic: true);
-        if (op is null)
+        var action = owner.BoundOperation(operation);
+        if (action is null)
         {
             _game.Log.Error($"{owner.GetType().Name} has no operation '{operation}' to call later");
-            return null;
+            return false;
         }
-        return Add(owner, operation, () => op.Invoke(owner, null), delaySeconds);
+        Add(owner, operation, action, delaySeconds, pooled: true);
+        return true;
     }
 
-    public DelayedCall Schedule(Component owner, Action action, float delaySeconds) => Add(owner, null, action, delaySeconds);
+    public DelayedCall Schedule(Component owner, Action action, float delaySeconds) => Add(owner, null, action, delaySeconds, pooled: false);
 
-    DelayedCall Add(Component owner, string? name, Action action, float delaySeconds)
+    DelayedCall Add(Component owner, string? name, Action action, float delaySeconds, bool pooled)
     {
         var due = _game.Time.Time + Math.Max(0f, float.IsNaN(delaySeconds) ? 0f : delaySeconds);
-        var call = new DelayedCall(owner, name, action, due, _game.Sequences.CurrentTick);
-        if (owner.IsDestroyed) { call.Cancel(); return call; }
+        var call = pooled && _pool.Count > 0 ? _pool.Pop() : new DelayedCall();
+        call.Reset(owner, name, action, due, _game.Sequences.CurrentTick, pooled);
+        if (owner.IsDestroyed) { call.Cancel(); Recycle(call); return call; }
         // Keep due order; equal times keep the order of scheduling.
         int i = _pending.Count;
         while (i > 0 && _pending[i - 1].DueTime > due) i--;
         _pending.Insert(i, call);
         return call;
+    }
+
+    void Recycle(DelayedCall call)
+    {
+        if (!call.Pooled) return;
+        call.Reset(null!, null, null!, 0, 0, pooled: true);
+        _pool.Push(call);
     }
 
     public void Cancel(Component owner, string operation)
@@ -91,16 +109,20 @@ internal sealed class Scheduler
         while (i < _pending.Count)
         {
             var call = _pending[i];
-            if (call.IsCancelled) { _pending.RemoveAt(i); continue; }
+            if (call.IsCancelled) { _pending.RemoveAt(i); Recycle(call); continue; }
             if (call.DueTime > now) break;
             if (call.ScheduledTick >= phase) { i++; continue; }
             _pending.RemoveAt(i);
             call.HasRun = true;
-            try { call.Action(); }
+            var owner = call.Owner;
+            var name = call.Name;
+            var action = call.Action;
+            Recycle(call);
+            try { action(); }
             catch (Exception ex)
             {
                 var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } e } ? e : ex;
-                _game.ReportFailure(call.Owner, call.Name ?? "delayed call", inner);
+                _game.ReportFailure(owner, name ?? "delayed call", inner);
             }
             // A call may have scheduled or cancelled others; the list stays ordered, continue from the start of the due ones.
             i = 0;

@@ -82,7 +82,7 @@ public class SequenceTests
         var (host, seq) = Setup();
         using var _ = host;
         Assert.Null(seq.StartSequence("NoSuch"));
-        Assert.Null(seq.Invoke("NoSuchCall", 1));
+        Assert.False(seq.Invoke("NoSuchCall", 1));
         Assert.Contains(host.Log.Errors, l => l.Text.Contains("no sequence 'NoSuch'"));
         Assert.Contains(host.Log.Errors, l => l.Text.Contains("no operation 'NoSuchCall'"));
 
