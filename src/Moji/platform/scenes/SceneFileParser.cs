@@ -172,6 +172,9 @@ internal sealed class SceneFileParser
             if (f.Name != "type" && f.Name != "$comment") target.SetField(f.Name, f.Value.Clone());
     }
 
+    /// <summary>Parses one prefab on its own (content checks).</summary>
+    public NodeSpec ParsePrefab(string name) => LoadPrefab(name, new SpecPlace($"prefabs/{name}.json", "(root)"));
+
     NodeSpec LoadPrefab(string name, SpecPlace from)
     {
         if (name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
