@@ -197,6 +197,17 @@ public sealed class Game
 
     // ---------- scene plumbing ----------
 
+    // Activation walks can nest (a step activates another node), so each walk rents its own list.
+    readonly Stack<List<Node>> _nodeLists = new();
+
+    internal List<Node> RentNodeList() => _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<Node>();
+
+    internal void ReturnNodeList(List<Node> list)
+    {
+        list.Clear();
+        _nodeLists.Push(list);
+    }
+
     internal void KeepAcrossLoads(Node root)
     {
         if (root.Scene == Kept) return;

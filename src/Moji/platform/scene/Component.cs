@@ -40,7 +40,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Node.Game.Lifecycle.Refresh(this);
+            Node?.Game.Lifecycle.Refresh(this);
         }
     }
 

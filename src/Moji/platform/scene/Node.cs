@@ -55,12 +55,34 @@ public sealed partial class Node
 
     internal void RefreshActive()
     {
+        var changed = Game.RentNodeList();
+        CollectActiveChanges(changed);
+        RefreshComponents(changed);
+        Game.ReturnNodeList(changed);
+    }
+
+    /// <summary>
+    /// Sets the new active state of the whole subtree first, and only then runs component steps,
+    /// so that a component created in a scene load already sees every other active node.
+    /// </summary>
+    internal void CollectActiveChanges(List<Node> changed)
+    {
         bool now = _activeSelf && !IsDestroyed && (Scene?.IsLive ?? false) && (_parent is null || _parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
-        // Parents activate before children (tree order); deactivation notifies the node itself first too.
-        for (int i = 0; i < _components.Count; i++) Game.Lifecycle.Refresh(_components[i]);
-        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActive();
+        changed.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectActiveChanges(changed);
+    }
+
+    internal static void RefreshComponents(List<Node> changed)
+    {
+        // Tree order: parents before children.
+        for (int n = 0; n < changed.Count; n++)
+        {
+            var node = changed[n];
+            var comps = node._components;
+            for (int i = 0; i < comps.Count; i++) node.Game.Lifecycle.Refresh(comps[i]);
+        }
     }
 
     // ---------- components ----------

@@ -53,7 +53,10 @@ public sealed class Scene
     {
         if (IsLive) return;
         IsLive = true;
-        for (int i = 0; i < RootList.Count; i++) RootList[i].RefreshActive();
+        var changed = Game.RentNodeList();
+        for (int i = 0; i < RootList.Count; i++) RootList[i].CollectActiveChanges(changed);
+        Node.RefreshComponents(changed);
+        Game.ReturnNodeList(changed);
     }
 
     /// <summary>Destroys every node at once (scene unload).</summary>

@@ -148,3 +148,29 @@ static class TestExtensions
 {
     public static T Also<T>(this T value, Action<T> act) { act(value); return value; }
 }
+
+sealed class TagCounter : Component
+{
+    public int seenAtCreation;
+    protected internal override void OnCreate() => seenAtCreation = Game.FindAllWithTag("Music").Count;
+}
+
+public class SceneLoadVisibilityTests
+{
+    [Fact]
+    public void Components_created_by_a_scene_load_already_see_every_active_node_of_that_scene()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("M", s =>
+        {
+            var a = s.CreateNode("MusicA");
+            a.Tag = "Music";
+            a.AddComponent<TagCounter>();
+            var b = s.CreateNode("MusicB");
+            b.Tag = "Music";
+            b.AddComponent<TagCounter>();
+        });
+        Assert.Equal(2, host.Component<TagCounter>("MusicA").seenAtCreation);
+        Assert.Equal(2, host.Component<TagCounter>("MusicB").seenAtCreation);
+    }
+}
