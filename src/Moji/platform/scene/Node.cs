@@ -183,6 +183,23 @@ public sealed partial class Node
         RefreshActive();
     }
 
+    /// <summary>Moves this node under a new parent; with keepWorldPlacement it stays where it is on screen.</summary>
+    public void SetParent(Node? parent, bool keepWorldPlacement, int index = -1)
+    {
+        if (!keepWorldPlacement) { SetParent(parent, index); return; }
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+        SetParent(parent, index);
+        Position = position;
+        Rotation = rotation;
+        var parentScale = _parent?.LossyScale ?? System.Numerics.Vector3.One;
+        LocalScale = new System.Numerics.Vector3(
+            parentScale.X == 0 ? scale.X : scale.X / parentScale.X,
+            parentScale.Y == 0 ? scale.Y : scale.Y / parentScale.Y,
+            parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
+    }
+
     public void SetSiblingIndex(int index)
     {
         var list = _parent?._children ?? Scene?.RootList;

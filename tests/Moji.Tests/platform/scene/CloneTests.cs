@@ -40,3 +40,36 @@ public class CloneTests
         Assert.True(copy.IsStarted);
     }
 }
+
+public class TransformTests
+{
+    [Fact]
+    public void Reparenting_with_world_placement_kept_leaves_position_rotation_and_scale_on_screen()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("T", s =>
+        {
+            var wheel = s.CreateNode("Wheel");
+            wheel.LocalPosition = new(100, 50, 0);
+            wheel.LocalRotation = 90;
+            wheel.LocalScale = new(2, 2, 1);
+            var slice = s.CreateNode("Slice");
+            slice.LocalPosition = new(130, 70, 0);
+            slice.LocalRotation = 30;
+        });
+        var slice = host.Node("Slice");
+        slice.SetParent(host.Node("Wheel"), keepWorldPlacement: true);
+        Assert.Equal("Wheel/Slice", slice.Path);
+        AssertNear(new(130, 70, 0), slice.Position);
+        Assert.Equal(30, slice.Rotation, 3);
+        Assert.Equal(1, slice.LossyScale.X, 3);
+        AssertNear(new(10, -15, 0), slice.LocalPosition);
+
+        slice.RotateAround(new(100, 50, 0), 90);
+        AssertNear(new(80, 80, 0), slice.Position);
+        Assert.Equal(120, slice.Rotation, 3);
+    }
+
+    static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
+        Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-3, $"expected {expected}, got {actual}");
+}
