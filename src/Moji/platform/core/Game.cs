@@ -38,7 +38,7 @@ public sealed class Game
 
         Audio = new AudioSystem(this);
 
-        Web = new WebFetch();
+        Web = new WebFetch(this);
 
         App = new AppControl(Log);
 
