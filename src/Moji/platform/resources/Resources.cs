@@ -1,7 +1,151 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+
 namespace Moji.Platform;
 
-// Placeholder until the resource loader lands.
+/// <summary>
+/// The resource loader: packaged assets by path under the content folder.
+/// "Images/NAME" → a Sprite (NAME.png), "Sounds/NAME" → a SoundClip (NAME.ogg or NAME.wav),
+/// "Music/NAME" → a streamed SoundClip, "anim/NAME" → an AnimationClip (NAME.json).
+/// A missing or broken asset is null, as the games expect, with one warning per path;
+/// results (misses included) are cached, so a path is read from disk at most once.
+/// </summary>
 public sealed class Resources
 {
-    public Resources(Game game) { }
+    static readonly string[] ImageExtensions = { ".png" };
+    static readonly string[] SoundExtensions = { ".ogg", ".wav" };
+    static readonly string[] ClipExtensions = { ".json" };
+
+    readonly Game _game;
+    readonly Dictionary<(Type, string), object?> _cache = new();
+
+    public Resources(Game game) => _game = game;
+
+    public string ContentDir => _game.ContentDir;
+
+    /// <summary>The asset at the path, or null (with one warning) when nothing usable is there.</summary>
+    public T? Load<T>(string path) where T : class => (T?)Load(path, typeof(T));
+
+    public bool TryLoad<T>(string path, [NotNullWhen(true)] out T? asset) where T : class
+    {
+        asset = Load<T>(path);
+        return asset is not null;
+    }
+
+    /// <summary>Typed by a runtime type, for the scene loader: Sprite, SoundClip or AnimationClip.</summary>
+    public object? Load(string path, Type type)
+    {
+        path ??= "";
+        var key = (type, path);
+        if (_cache.TryGetValue(key, out var cached)) return cached;
+        var asset = LoadUncached(path, type);
+        _cache[key] = asset;
+        return asset;
+    }
+
+    /// <summary>Whether an asset file exists at the path, without loading it or warning.</summary>
+    public bool Exists<T>(string path) where T : class =>
+        ResourcePath.IsSafe(path, out _) && ExtensionsFor(typeof(T)) is { } exts && FindFile(path, exts) is not null;
+
+    /// <summary>Forgets every loaded asset and miss (tests that write content at run time).</summary>
+    public void ClearCache() => _cache.Clear();
+
+    /// <summary>Puts an asset made in code under a path, as if it had been loaded.</summary>
+    public void Register<T>(string path, T asset) where T : class => _cache[(typeof(T), path)] = asset;
+
+    object? LoadUncached(string path, Type type)
+    {
+        if (!ResourcePath.IsSafe(path, out var problem))
+        {
+            _game.Log.Warning($"Resource path \"{path}\" refused: {problem}");
+            return null;
+        }
+        var exts = ExtensionsFor(type);
+        if (exts is null)
+        {
+            _game.Log.Warning($"Resource \"{path}\": cannot load assets of type {type.Name}");
+            return null;
+        }
+        var file = FindFile(path, exts);
+        if (file is null)
+        {
+            _game.Log.Warning($"Missing resource \"{path}\": no {DescribeLookedFor(path, exts)} in {ContentDir}");
+            return null;
+        }
+        try
+        {
+            if (type == typeof(Sprite)) return LoadSprite(path, file);
+            if (type == typeof(SoundClip)) return LoadSound(path, file);
+            return AnimationClipLoader.LoadFile(file, path, _game.Log);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _game.Log.Warning($"Resource \"{path}\" ({file}) could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    Sprite? LoadSprite(string path, string file)
+    {
+        if (!PngHeader.TryReadFile(file, out int w, out int h, out var problem))
+        {
+            _game.Log.Warning($"Resource \"{path}\" ({file}): {problem}");
+            return null;
+        }
+        return new Sprite(ResourcePath.NameOf(path), file, w, h) { ResourcePath = path };
+    }
+
+    SoundClip? LoadSound(string path, string file)
+    {
+        if (!SoundFileHeader.TryReadLength(file, out float seconds, out var problem))
+        {
+            _game.Log.Warning($"Resource \"{path}\" ({file}): {problem}");
+            return null;
+        }
+        // A sound whose length cannot be told still plays; only timing by its length suffers.
+        if (problem.Length > 0) _game.Log.Warning($"Resource \"{path}\" ({file}): {problem}; its length is taken as 0");
+        bool streamed = path.StartsWith("Music/", StringComparison.Ordinal);
+        return new SoundClip(ResourcePath.NameOf(path), file, seconds) { ResourcePath = path, IsStreamed = streamed };
+    }
+
+    static string[]? ExtensionsFor(Type type) =>
+        type == typeof(Sprite) ? ImageExtensions
+        : type == typeof(SoundClip) ? SoundExtensions
+        : type == typeof(AnimationClip) ? ClipExtensions
+        : null;
+
+    /// <summary>The file for a path: NAME plus each extension in turn, or NAME itself when it carries one.</summary>
+    string? FindFile(string path, string[] exts)
+    {
+        if (!Directory.Exists(ContentDir)) return null;
+        var found = FindFileExact(path, exts);
+        if (found is not null) return found;
+        // Kana names may come composed or decomposed (files copied from another system).
+        foreach (var form in new[] { NormalizationForm.FormC, NormalizationForm.FormD })
+        {
+            if (path.IsNormalized(form)) continue;
+            found = FindFileExact(path.Normalize(form), exts);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    string? FindFileExact(string path, string[] exts)
+    {
+        foreach (var ext in exts)
+        {
+            var full = ResourcePath.Under(ContentDir, path + ext);
+            if (full is not null && File.Exists(full)) return full;
+        }
+        var own = Path.GetExtension(path);
+        if (own.Length > 0 && Array.Exists(exts, e => e.Equals(own, StringComparison.OrdinalIgnoreCase)))
+        {
+            var full = ResourcePath.Under(ContentDir, path);
+            if (full is not null && File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    static string DescribeLookedFor(string path, string[] exts) =>
+        exts.Length == 1 ? path + exts[0] : string.Join(" or ", exts.Select(e => path + e));
 }

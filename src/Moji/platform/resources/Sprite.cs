@@ -14,6 +14,8 @@ public sealed class Sprite
     public string Name { get; set; }
     /// <summary>The PNG on disk, or null for a sprite made in code.</summary>
     public string? FilePath { get; }
+    /// <summary>The path it was loaded by ("Images/いぬ"), or null for a sprite made in code.</summary>
+    public string? ResourcePath { get; init; }
     public int Width { get; }
     public int Height { get; }
     /// <summary>Whatever the drawing backend keeps for it (a texture).</summary>

@@ -1,0 +1,23 @@
+namespace Moji.Platform;
+
+/// <summary>One play that the recording backend saw: what, how loud, how fast, and when.</summary>
+public sealed record PlayedSound(
+    int Voice,
+    string ClipName,
+    string? ResourcePath,
+    float Volume,
+    float Pitch,
+    bool Loop,
+    bool OneShot,
+    bool Streamed,
+    double GameTime,
+    double RealTime,
+    long Frame)
+{
+    /// <summary>Whether this play is of the clip named so, by resource path ("Sounds/ui-click") or by name ("ui-click").</summary>
+    public bool Is(string clip) =>
+        string.Equals(ResourcePath, clip, StringComparison.Ordinal) || string.Equals(ClipName, clip, StringComparison.Ordinal);
+
+    public override string ToString() =>
+        FormattableString.Invariant($"{ResourcePath ?? ClipName} vol {Volume:0.###} pitch {Pitch:0.###}{(Loop ? " loop" : "")}{(OneShot ? " one-shot" : "")} at {GameTime:0.###} s");
+}
