@@ -330,7 +330,17 @@ public static class SceneAssets
 {
     public delegate object? Loader(Game game, string path, Type type);
 
-    static readonly Dictionary<Type, Loader> Loaders = new();
+    static readonly Dictionary<Type, Loader> Loaders = new()
+    {
+        [typeof(Sprite)] = FromResources<Sprite>,
+        [typeof(SoundClip)] = FromResources<SoundClip>,
+        [typeof(AnimationClip)] = FromResources<AnimationClip>,
+    };
+
+    // The scene reader reports a miss itself, with the file, node and field, so check first
+    // and let the resource loader warn only about files that exist but are broken.
+    static object? FromResources<T>(Game game, string path, Type type) where T : class =>
+        game.Resources.Exists<T>(path) ? game.Resources.Load(path, type) : null;
 
     public static void Register(Type assetType, Loader loader)
     {

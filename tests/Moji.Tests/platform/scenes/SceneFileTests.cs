@@ -34,6 +34,8 @@ public sealed class Designed : Component
     public List<Node> nodes = new();
     public Entry[] entries = Array.Empty<Entry>();
     public List<Entry> fromFile = new();
+    public Sprite? picture;
+    public SoundClip? voice;
     public ClickList onClick { get; } = new();
     public int clicks;
     public float lastValue;
@@ -59,6 +61,19 @@ sealed class ContentFixture : IDisposable
         var full = Path.Combine(Dir, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, text);
+        return this;
+    }
+
+    /// <summary>A PNG header of the given size; the headless loader reads no further.</summary>
+    public ContentFixture WithPng(string relativePath, int width, int height)
+    {
+        var bytes = new byte[33];
+        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), (uint)width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), (uint)height);
+        var full = Path.Combine(Dir, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
         return this;
     }
 
@@ -134,6 +149,25 @@ public class SceneFileTests
         Assert.Equal(1, c.other.clicks);
         Assert.Equal((1, 7f), (c.clicks, c.lastValue));
         Assert.Empty(host.ErrorsAndWarnings);
+    }
+
+    [Fact]
+    public void Assets_load_by_resource_path_and_a_missing_one_is_one_warning_naming_the_place()
+    {
+        using var content = new ContentFixture()
+            .WithPng("Images/いぬ.png", 256, 128)
+            .With("scenes/Pics.json", """
+                { "nodes": [ { "name": "Card", "components": [
+                    { "type": "Designed", "picture": "Images/いぬ", "voice": "Sounds/none" } ] } ] }
+                """);
+        using var host = content.Host();
+        host.LoadScene("Pics");
+        var c = host.Component<Designed>("Card");
+        Assert.Equal(("いぬ", 256, 128), (c.picture!.Name, c.picture.Width, c.picture.Height));
+        Assert.Null(c.voice);
+        var warning = Assert.Single(host.Log.Warnings);
+        Assert.Contains("scenes/Pics.json: node 'Card', component Designed, field 'voice': no SoundClip at 'Sounds/none'", warning.Text);
+        Assert.Contains(warning.Text, ContentChecker.Run(host.Game));
     }
 
     public static TheoryData<string, string, string[]> BrokenScenes => new()
