@@ -32,7 +32,7 @@ public sealed class Game
 
         Resources = new Resources(this);
 
-        Input = new InputState();
+        Input = new InputState(this);
 
         Focus = new UiFocus(this);
 

@@ -1,6 +1,238 @@
+using System.Numerics;
+
 namespace Moji.Platform;
 
-// Placeholder until the input model lands.
-public sealed class InputState
+/// <summary>
+/// The input of the current frame, read from the backend at the frame's start.
+///
+/// Axes: "Horizontal" and "Vertical" (arrow keys, WASD and the pad's d-pad, smoothed by
+/// AxisSmoother; the pad stick counts raw, and the larger of the two wins), "Mouse X" and
+/// "Mouse Y" (the pointer's movement since the last frame in canvas units, y up).
+/// Buttons: "Submit" (Return, keypad Enter, Space, pad A) and "Cancel" (Escape, pad B).
+/// Keys by KeyCode (the back key is Escape). An unknown axis or button name is logged as an
+/// error once and reads 0 or false.
+/// </summary>
+public sealed class InputState : IFrameSystem, IInputSink
 {
+    const int KeySlots = 512;
+    const int MouseButtons = 3;
+    const float StickDeadZone = 0.19f;
+    static readonly int PadSlots = Enum.GetValues<PadButton>().Length;
+
+    readonly Game _game;
+    readonly bool[] _keyDown = new bool[KeySlots];
+    readonly bool[] _keyPressed = new bool[KeySlots];
+    readonly bool[] _keyReleased = new bool[KeySlots];
+    readonly bool[] _mouseDown = new bool[MouseButtons];
+    readonly bool[] _mousePressed = new bool[MouseButtons];
+    readonly bool[] _mouseReleased = new bool[MouseButtons];
+    readonly bool[] _padDown = new bool[PadSlots];
+    readonly bool[] _padPressed = new bool[PadSlots];
+    readonly bool[] _padReleased = new bool[PadSlots];
+    readonly float[] _axisOverride = { float.NaN, float.NaN, float.NaN, float.NaN };
+    readonly HashSet<string> _reportedNames = new(StringComparer.Ordinal);
+
+    Vector2 _pointer;
+    Vector2 _lastPointer = new(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f);
+    Vector2 _pointerDelta;
+    bool _pointerInside;
+    Vector2 _stick;
+    AxisSmoother _horizontal;
+    AxisSmoother _vertical;
+
+    public InputState(Game game)
+    {
+        _game = game;
+        game.AddSystem(this);
+    }
+
+    /// <summary>Where raw input comes from; the headless default is a SimulatedInput.</summary>
+    public IInputBackend Backend { get; set; } = new SimulatedInput();
+
+    /// <summary>The pointer in canvas units.</summary>
+    public Vector2 MousePosition => _pointer;
+    public bool PointerInside => _pointerInside;
+
+    /// <summary>Touches on the screen; 0 on the desktop.</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>The multi-touch switch. The desktop has one pointer, so it changes nothing.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public bool AnyKey { get; private set; }
+    public bool AnyKeyDown { get; private set; }
+
+    // ---------- keys and mouse ----------
+
+    public bool GetKey(KeyCode key) => Slot(key) is int i && _keyDown[i];
+    public bool GetKeyDown(KeyCode key) => Slot(key) is int i && _keyPressed[i];
+    public bool GetKeyUp(KeyCode key) => Slot(key) is int i && _keyReleased[i];
+
+    public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouseDown[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mousePressed[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && _mouseReleased[button];
+
+    public bool GetPadButton(PadButton button) => _padDown[(int)button];
+    public bool GetPadButtonDown(PadButton button) => _padPressed[(int)button];
+    public bool GetPadButtonUp(PadButton button) => _padReleased[(int)button];
+
+    static int? Slot(KeyCode key) => (uint)key < KeySlots ? (int)key : null;
+
+    // ---------- named axes ----------
+
+    /// <summary>The smoothed value of a named axis, -1 to 1 ("Mouse X"/"Mouse Y": canvas units moved).</summary>
+    public float GetAxis(string name) => Axis(name, raw: false);
+
+    /// <summary>The unsmoothed value: -1, 0 or 1 from keys, the stick as it is, the pointer's movement.</summary>
+    public float GetAxisRaw(string name) => Axis(name, raw: true);
+
+    /// <summary>Forces a named axis to a value (smoothed and raw) until cleared; tests and tools use it.</summary>
+    public void OverrideAxis(string name, float value)
+    {
+        int i = AxisIndex(name);
+        if (i >= 0) _axisOverride[i] = value;
+    }
+
+    public void ClearAxisOverride(string name)
+    {
+        int i = AxisIndex(name);
+        if (i >= 0) _axisOverride[i] = float.NaN;
+    }
+
+    float Axis(string name, bool raw)
+    {
+        int i = AxisIndex(name);
+        if (i < 0) return 0f;
+        if (!float.IsNaN(_axisOverride[i])) return _axisOverride[i];
+        switch (i)
+        {
+            case 0: return Larger(raw ? HorizontalKeys() : _horizontal.Value, DeadZone(_stick.X));
+            case 1: return Larger(raw ? VerticalKeys() : _vertical.Value, DeadZone(_stick.Y));
+            case 2: return _pointerDelta.X;
+            default: return _pointerDelta.Y;
+        }
+    }
+
+    int AxisIndex(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal": return 0;
+            case "Vertical": return 1;
+            case "Mouse X": return 2;
+            case "Mouse Y": return 3;
+            default: ReportUnknown("axis", name); return -1;
+        }
+    }
+
+    static float Larger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+    static float DeadZone(float v) => MathF.Abs(v) < StickDeadZone ? 0f : Math.Clamp(v, -1f, 1f);
+
+    float HorizontalKeys() =>
+        (Held(KeyCode.RightArrow, KeyCode.D, PadButton.DPadRight) ? 1f : 0f) - (Held(KeyCode.LeftArrow, KeyCode.A, PadButton.DPadLeft) ? 1f : 0f);
+
+    float VerticalKeys() =>
+        (Held(KeyCode.UpArrow, KeyCode.W, PadButton.DPadUp) ? 1f : 0f) - (Held(KeyCode.DownArrow, KeyCode.S, PadButton.DPadDown) ? 1f : 0f);
+
+    bool Held(KeyCode a, KeyCode b, PadButton p) => _keyDown[(int)a] || _keyDown[(int)b] || _padDown[(int)p];
+
+    // ---------- named buttons ----------
+
+    public bool GetButton(string name) => Button(name, _keyDown, _padDown);
+    public bool GetButtonDown(string name) => Button(name, _keyPressed, _padPressed);
+    public bool GetButtonUp(string name) => Button(name, _keyReleased, _padReleased);
+
+    bool Button(string name, bool[] keys, bool[] pad)
+    {
+        switch (name)
+        {
+            case "Submit":
+                return keys[(int)KeyCode.Return] || keys[(int)KeyCode.KeypadEnter] || keys[(int)KeyCode.Space] || pad[(int)PadButton.A];
+            case "Cancel":
+                return keys[(int)KeyCode.Escape] || pad[(int)PadButton.B];
+            default:
+                ReportUnknown("button", name);
+                return false;
+        }
+    }
+
+    /// <summary>The first key bound to a named button (Return for "Submit", Escape for "Cancel").</summary>
+    public static KeyCode? KeyOfButton(string name) => name switch
+    {
+        "Submit" => KeyCode.Return,
+        "Cancel" => KeyCode.Escape,
+        _ => null,
+    };
+
+    void ReportUnknown(string kind, string? name)
+    {
+        name ??= "(null)";
+        if (_reportedNames.Contains(name)) return;
+        _reportedNames.Add(name);
+        _game.Log.Error($"Input {kind} '{name}' is not set up (axes: Horizontal, Vertical, Mouse X, Mouse Y; buttons: Submit, Cancel)");
+    }
+
+    // ---------- the frame ----------
+
+    void IFrameSystem.Run(FramePhase phase)
+    {
+        if (phase != FramePhase.Input) return;
+        Array.Clear(_keyPressed);
+        Array.Clear(_keyReleased);
+        Array.Clear(_mousePressed);
+        Array.Clear(_mouseReleased);
+        Array.Clear(_padPressed);
+        Array.Clear(_padReleased);
+        AnyKeyDown = false;
+        Backend.Poll(this);
+
+        _pointerDelta = _pointerInside ? _pointer - _lastPointer : Vector2.Zero;
+        if (_pointerInside) _lastPointer = _pointer;
+
+        float dt = _game.Time.RealDeltaTime;
+        _horizontal.Step(HorizontalKeys(), dt);
+        _vertical.Step(VerticalKeys(), dt);
+
+        bool any = false;
+        for (int i = 0; i < KeySlots && !any; i++) any = _keyDown[i];
+        AnyKey = any || _mouseDown[0] || _mouseDown[1] || _mouseDown[2];
+    }
+
+    void IInputSink.Key(KeyCode key, bool down)
+    {
+        if (Slot(key) is not int i) return;
+        Edge(_keyDown, _keyPressed, _keyReleased, i, down);
+        if (down) AnyKeyDown = true;
+    }
+
+    void IInputSink.MouseButton(int button, bool down)
+    {
+        if ((uint)button >= MouseButtons) return;
+        Edge(_mouseDown, _mousePressed, _mouseReleased, button, down);
+        if (down) AnyKeyDown = true;
+    }
+
+    void IInputSink.Pad(PadButton button, bool down)
+    {
+        if ((uint)button >= (uint)PadSlots) return;
+        Edge(_padDown, _padPressed, _padReleased, (int)button, down);
+        if (down) AnyKeyDown = true;
+    }
+
+    static void Edge(bool[] held, bool[] pressed, bool[] released, int i, bool down)
+    {
+        if (held[i] == down) return;
+        held[i] = down;
+        if (down) pressed[i] = true; else released[i] = true;
+    }
+
+    void IInputSink.Pointer(Vector2 canvasPosition, bool inside)
+    {
+        _pointer = canvasPosition;
+        _pointerInside = inside;
+    }
+
+    void IInputSink.PadStick(Vector2 stick) => _stick = stick;
+
+    void IInputSink.Touches(int count) => TouchCount = Math.Max(0, count);
 }

@@ -1,0 +1,28 @@
+namespace Moji.Platform;
+
+/// <summary>A text drawn in its rect with one font size, colour and alignment.</summary>
+public sealed class TextLabel : UiGraphic
+{
+    string _text = "";
+
+    public TextLabel() => Color = new Color(0.196f, 0.196f, 0.196f, 1f);
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public int FontSize { get; set; } = 32;
+
+    public UiAlignment Alignment { get; set; } = UiAlignment.UpperLeft;
+
+    /// <summary>Break lines at the rect's width; off, a line runs past the rect.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Line distance as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    public override string ToString() => $"TextLabel on '{Node?.Path ?? "?"}': \"{_text}\"";
+}
