@@ -1,10 +1,56 @@
+using System.Diagnostics;
+using Moji.Desktop.App;
+using Moji.Desktop.Check;
+using Moji.Desktop.Cli;
+using Moji.Desktop.Window;
+using Moji.Platform;
+
 namespace Moji.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Moji Arcade: the desktop window is not built yet.");
-        return 1;
+        var started = Stopwatch.GetTimestamp();
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Moji.Desktop: {error}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(DesktopOptions.HelpText);
+            return 0;
+        }
+        if (options.Check) return RunCheck(options);
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 3;
+        }
+
+        using var app = new DesktopApp(options);
+        try
+        {
+            return app.Run(started);
+        }
+        catch (Exception ex)
+        {
+            app.Game.Log.Error($"The game stopped on an unexpected error: {ex}");
+            return 1;
+        }
+    }
+
+    static int RunCheck(DesktopOptions options)
+    {
+        var game = new Game(new GameOptions
+        {
+            ContentDir = options.ContentDir,
+            DataDir = options.DataDir,
+            InMemoryPreferences = true,
+            NoAds = true,
+        });
+        return ContentCheck.Run(game, Console.Out);
     }
 }

@@ -1,0 +1,79 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Moji.Platform;
+using Raylib_cs;
+
+namespace Moji.Desktop.Logging;
+
+/// <summary>
+/// Sends raylib's own log lines into the game's log instead of stdout. Raylib hands over a
+/// printf format and a va_list; the C library's vsnprintf formats them.
+/// </summary>
+public static unsafe class RaylibLogBridge
+{
+    static Log? _target;
+    static int _quietDepth;
+
+    public static void Attach(Log log)
+    {
+        _target = log;
+        Raylib.SetTraceLogCallback(&OnTraceLog);
+    }
+
+    /// <summary>
+    /// While quiet, raylib's warnings are kept as info lines: used where the game reports a
+    /// failure in its own words (no audio device) and raylib's lines would repeat it.
+    /// </summary>
+    public static QuietScope Quiet() => new();
+
+    public readonly struct QuietScope : IDisposable
+    {
+        public QuietScope() => _quietDepth++;
+        public void Dispose() => _quietDepth--;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnTraceLog(int level, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            var log = _target;
+            if (log is null) return;
+            const int size = 2048;
+            byte* buffer = stackalloc byte[size];
+            int n = Format(buffer, size, format, args);
+            var text = n > 0 ? Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, size - 1)) : Marshal.PtrToStringUTF8((nint)format) ?? "";
+            var ourLevel = (TraceLogLevel)level switch
+            {
+                TraceLogLevel.Warning => _quietDepth > 0 ? LogLevel.Info : LogLevel.Warning,
+                TraceLogLevel.Error or TraceLogLevel.Fatal => _quietDepth > 0 ? LogLevel.Info : LogLevel.Error,
+                _ => LogLevel.Info,
+            };
+            log.Write(ourLevel, "raylib: " + text);
+        }
+        catch
+        {
+            // Never let an exception cross into native code.
+        }
+    }
+
+    static int Format(byte* buffer, int size, sbyte* format, sbyte* args)
+    {
+        try
+        {
+            return OperatingSystem.IsWindows()
+                ? vsnprintf_msvcrt(buffer, (nuint)size, format, args)
+                : vsnprintf_libc(buffer, (nuint)size, format, args);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "vsnprintf", CallingConvention = CallingConvention.Cdecl)]
+    static extern int vsnprintf_libc(byte* buffer, nuint size, sbyte* format, sbyte* args);
+
+    [DllImport("msvcrt", EntryPoint = "vsnprintf", CallingConvention = CallingConvention.Cdecl)]
+    static extern int vsnprintf_msvcrt(byte* buffer, nuint size, sbyte* format, sbyte* args);
+}

@@ -1,0 +1,74 @@
+using System.Diagnostics;
+
+namespace Moji.Desktop.Tests;
+
+/// <summary>Runs the built desktop program (copied beside the tests by the project reference).</summary>
+public static class DesktopProgram
+{
+    public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Moji.Desktop.dll");
+
+    /// <summary>The repository's content folder, found above the test's folder.</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "MojiArcade.sln"))) return dir.FullName;
+            throw new InvalidOperationException("MojiArcade.sln not found above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public static string ContentDir => Path.Combine(RepoRoot, "content");
+
+    static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
+    }
+
+    /// <summary>Runs the program directly (no display unless the environment has one).</summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
+        Start(DotnetHost, new[] { DllPath }.Concat(args), environment);
+
+    /// <summary>Runs the program inside a virtual X display of the given screen size.</summary>
+    public static Result RunUnderXvfb(IEnumerable<string> args, int screenWidth = 1600, int screenHeight = 1600) =>
+        Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24", DotnetHost, DllPath }.Concat(args), null);
+
+    static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment)
+    {
+        var psi = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        environment?.Invoke(psi.Environment);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{file} did not finish within 90 s");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static bool XvfbInstalled =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run")));
+}
+
+/// <summary>
+/// A test that opens the real window in a virtual display. Skipped, with the reason, where
+/// xvfb-run is missing, except in CI (CI=true), where a missing xvfb-run must fail the run.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!DesktopProgram.XvfbInstalled && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "xvfb-run is not installed (apt-get install xvfb xauth): the window test needs a virtual display";
+    }
+}
