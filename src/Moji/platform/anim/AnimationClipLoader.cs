@@ -32,7 +32,7 @@ public sealed class AnimationClipException : Exception
 /// "alpha" and "fill" a number from 0 to 1. "path" names a child of the animated node
 /// ("Icon/Glow"); without it the track animates the node itself. "interpolation" is linear
 /// (the default), smooth or step. Key times ascend and lie within the length.
-/// Comments and trailing commas are allowed.
+/// Comments, "$comment" fields and trailing commas are allowed.
 /// </summary>
 public static class AnimationClipLoader
 {
@@ -63,6 +63,22 @@ public static class AnimationClipLoader
         }
     }
 
+    /// <summary>Every clip file under content/anim, for the content check: one message per broken file.</summary>
+    public static IEnumerable<string> CheckAll(string contentDir)
+    {
+        var dir = Path.Combine(contentDir, "anim");
+        if (!Directory.Exists(dir)) yield break;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var display = Path.GetRelativePath(contentDir, file).Replace('\\', '/');
+            string? problem = null;
+            try { Parse(File.ReadAllText(file), display, Path.GetFileNameWithoutExtension(file)); }
+            catch (AnimationClipException ex) { problem = ex.Message; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { problem = $"{display}: cannot be read: {ex.Message}"; }
+            if (problem is not null) yield return problem;
+        }
+    }
+
     /// <summary>Parses clip JSON; source names the file in messages. Throws AnimationClipException.</summary>
     public static AnimationClip Parse(string json, string source, string name, string? resourcePath = null)
     {
@@ -73,8 +89,8 @@ public static class AnimationClipLoader
         }
         catch (JsonException ex)
         {
-            var where = ex.LineNumber is long line ? $" line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
-            throw new AnimationClipException($"{source}:{where}: not valid JSON: {FirstSentence(ex.Message)}", ex);
+            var where = ex.LineNumber is long line ? $" at line {line + 1}, column {(ex.BytePositionInLine ?? 0) + 1}" : "";
+            throw new AnimationClipException($"{source}: not valid JSON{where}: {FirstSentence(ex.Message)}", ex);
         }
         using (doc)
         {
@@ -100,6 +116,8 @@ public static class AnimationClipLoader
                     break;
                 case "wrap":
                     wrap = ReadWrap(prop.Value, here);
+                    break;
+                case "$comment":
                     break;
                 case "tracks":
                     sawTracks = true;
@@ -140,6 +158,7 @@ public static class AnimationClipLoader
                     break;
                 case "interpolation": interpolation = ReadInterpolation(prop.Value, here); break;
                 case "keys": keys = prop.Value; keysAt = here; break;
+                case "$comment": break;
                 default: throw here.Fail("unknown field (known: property, path, interpolation, keys)");
             }
         }
