@@ -21,10 +21,6 @@ public sealed class Resources
 
     static Resources()
     {
-        // Scene files name assets by resource path; the scene loader asks us for them.
-        SceneAssets.Register(typeof(Sprite), static (game, path, type) => game.Resources.Load(path, type));
-        SceneAssets.Register(typeof(SoundClip), static (game, path, type) => game.Resources.Load(path, type));
-        SceneAssets.Register(typeof(AnimationClip), static (game, path, type) => game.Resources.Load(path, type));
         ContentChecker.Add("animation clips", static game => AnimationClipLoader.CheckAll(game.ContentDir));
     }
 

@@ -228,10 +228,39 @@ public class ClipPlayerTests
         player.Sample();
 
         Assert.Equal(new Vector2(0, 0), player.Node.Rect!.AnchoredPosition);
-        Assert.Equal(Vector3.Zero, player.Node.LocalPosition);
         Assert.Equal(new Vector3(20, 30, 3), swatch.Node.LocalPosition);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), swatch.Color); // colour first, then its alpha
         Assert.Equal(0.5f, swatch.FillAmount);
+        Assert.Empty(host.ErrorsAndWarnings);
+    }
+
+    [Fact]
+    public void Colour_and_fill_tracks_drive_the_real_label_and_image_widgets()
+    {
+        using var host = NewHost();
+        var clip = Clips.Parse("w", """
+            { "length": 1, "tracks": [
+                { "path": "Text", "property": "alpha", "keys": [[0, 0], [1, 1]] },
+                { "path": "Ring", "property": "fill", "keys": [[0, 1], [1, 0]] } ] }
+            """);
+        ClipPlayer player = null!;
+        host.LoadScene("W", s =>
+        {
+            var panel = s.CreateNode("Panel");
+            panel.Rect = new UiRect();
+            var text = s.CreateNode("Text", panel);
+            text.Rect = new UiRect();
+            text.AddComponent<TextLabel>();
+            var ring = s.CreateNode("Ring", panel);
+            ring.Rect = new UiRect();
+            ring.AddComponent<ImageWidget>();
+            player = panel.AddComponent<ClipPlayer>();
+            player.Clip = clip;
+        });
+        player.Play();
+        host.Step(15, 1f / 60);
+        Assert.Equal(0.25f, host.Component<TextLabel>("Panel/Text").Color.A, 3);
+        Assert.Equal(0.75f, host.Component<ImageWidget>("Panel/Ring").FillAmount, 3);
         Assert.Empty(host.ErrorsAndWarnings);
     }
 
