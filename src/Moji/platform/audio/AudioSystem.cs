@@ -83,10 +83,10 @@ public sealed class AudioSystem : IFrameSystem
         return false;
     }
 
-    /// <summary>Prepares a clip ahead of its first play (scene loads call this).</summary>
+    /// <summary>Prepares a clip ahead of its first play, so that the first play does not wait for decoding.</summary>
     public void Preload(SoundClip? clip)
     {
-        if (clip is null || clip.BackendHandle is not null) return;
+        if (clip is null) return;
         if (!SafeLoad(clip)) ReportOnce(clip);
     }
 

@@ -18,7 +18,10 @@ public interface IAudioBackend
     /// <summary>Releases every voice, clip and stream, and the device.</summary>
     void Close();
 
-    /// <summary>Prepares a clip ahead of its first play (decodes a sound, opens a stream); false when the file is unusable.</summary>
+    /// <summary>
+    /// Prepares a clip ahead of its first play (decodes a sound, opens a stream); false when the
+    /// file is unusable. May be called again for a clip already prepared. Play loads on demand too.
+    /// </summary>
     bool Load(SoundClip clip);
 
     /// <summary>Starts a voice. Plays of one clip overlap: each is a voice of its own. Returns 0 when nothing could play.</summary>

@@ -46,11 +46,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public void Close() => _voices.Clear();
 
-    public bool Load(SoundClip clip)
-    {
-        clip.BackendHandle ??= this;
-        return true;
-    }
+    // Nothing to prepare; the clip's handle stays free for a device backend that comes later.
+    public bool Load(SoundClip clip) => true;
 
     public int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
