@@ -14,6 +14,7 @@ public static class Program
         var which = args.Length > 0 ? args[0] : "all";
         var rows = new List<string[]>();
         if (which is "all" or "frame") rows.AddRange(FrameBench.Run());
+        if (which is "all" or "media") rows.AddRange(MediaBench.Run());
         if (which is "all" or "load") rows.AddRange(SceneLoadBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
@@ -152,5 +153,73 @@ static class SceneLoadBench
         using (var fresh = new HeadlessHost(inMemoryPreferences: true, contentDir: contentDir)) fresh.LoadScene(scene);
         cold.Stop();
         return new[] { label, $"median {times[times.Count / 2]:0.00} ms, p95 {times[(int)(times.Count * 0.95)]:0.00} ms, first load in a fresh game {cold.Elapsed.TotalMilliseconds:0.0} ms", "—" };
+    }
+}
+
+/// <summary>Plays a sound every so often, as the games' feedback sounds do.</summary>
+sealed class Beeper : Component
+{
+    public SoundClip? clip;
+    float _wait;
+    protected internal override void OnUpdate()
+    {
+        _wait -= Time.DeltaTime;
+        if (_wait > 0) return;
+        _wait = 0.5f;
+        Node.GetComponent<SoundSource>()!.PlayOneShot(clip);
+    }
+}
+
+static class MediaBench
+{
+    public static IEnumerable<string[]> Run()
+    {
+        yield return Measure(withSounds: false, "100 looping clips (scale track)");
+        yield return Measure(withSounds: true, "same + 20 sound sources playing one-shots (recording backend: one record per play)");
+    }
+
+    static string[] Measure(bool withSounds, string label)
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        var pulse = host.Game.Resources.Load<AnimationClip>("anim/pulse")
+                    ?? throw new InvalidOperationException("content/anim/pulse.json is missing");
+        var beep = new SoundClip("beep", null, 0.2f);
+        host.LoadScene("Media", scene =>
+        {
+            var canvas = scene.CreateNode("Canvas");
+            canvas.Rect = new UiRect();
+            for (int i = 0; i < 100; i++)
+            {
+                var n = scene.CreateNode($"Pulse{i}", canvas);
+                n.AddComponent<ImageWidget>();
+                var player = n.AddComponent<ClipPlayer>();
+                player.Clip = pulse;
+                player.PlayAutomatically = true;
+            }
+            for (int i = 0; i < (withSounds ? 20 : 0); i++)
+            {
+                var n = scene.CreateNode($"Sound{i}");
+                n.AddComponent<SoundSource>();
+                n.AddComponent<Beeper>().clip = beep;
+            }
+        });
+        for (int i = 0; i < 100; i++)
+        {
+            var player = host.Node($"Canvas/Pulse{i}").GetComponent<ClipPlayer>()!;
+            player[pulse.Name]!.WrapMode = WrapMode.Loop;
+            player.Play();
+        }
+        const float delta = 1f / 60f;
+        host.Step(30_000, delta);
+        host.AudioRecorder.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        const int frames = 10_000;
+        host.Step(frames, delta);
+        sw.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new[] { label,
+            $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame ({frames:N0} frames)",
+            $"{(double)allocated / frames:0.##} B ({allocated:N0} B in all)" };
     }
 }
