@@ -175,7 +175,7 @@ static class MediaBench
     public static IEnumerable<string[]> Run()
     {
         yield return Measure(withSounds: false, "100 looping clips (scale track)");
-        yield return Measure(withSounds: true, "same + 20 sound sources playing one-shots (recording backend: one record per play)");
+        yield return Measure(withSounds: true, "same + 20 sound sources playing one-shots (silent backend)");
     }
 
     static string[] Measure(bool withSounds, string label)
@@ -183,6 +183,7 @@ static class MediaBench
         using var host = new HeadlessHost(inMemoryPreferences: true);
         var pulse = host.Game.Resources.Load<AnimationClip>("anim/pulse")
                     ?? throw new InvalidOperationException("content/anim/pulse.json is missing");
+        host.Game.Audio.UseBackend(new SilentBackend());
         var beep = new SoundClip("beep", null, 0.2f);
         host.LoadScene("Media", scene =>
         {
@@ -211,7 +212,6 @@ static class MediaBench
         }
         const float delta = 1f / 60f;
         host.Step(30_000, delta);
-        host.AudioRecorder.Clear();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         const int frames = 10_000;
@@ -222,4 +222,19 @@ static class MediaBench
             $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame ({frames:N0} frames)",
             $"{(double)allocated / frames:0.##} B ({allocated:N0} B in all)" };
     }
+}
+
+/// <summary>A device that plays nothing and keeps nothing, so the benchmark sees the engine's own cost.</summary>
+sealed class SilentBackend : IAudioBackend
+{
+    int _next;
+    public bool Open(out string problem) { problem = ""; return true; }
+    public void Close() { }
+    public bool Load(SoundClip clip) => true;
+    public int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot) => ++_next;
+    public void Stop(int voice) { }
+    public bool IsPlaying(int voice) => false;
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+    public void Update(float realDeltaSeconds) { }
 }
