@@ -134,7 +134,16 @@ public sealed class InputState : IFrameSystem, IInputSink
     float VerticalKeys() =>
         (Held(KeyCode.UpArrow, KeyCode.W, PadButton.DPadUp) ? 1f : 0f) - (Held(KeyCode.DownArrow, KeyCode.S, PadButton.DPadDown) ? 1f : 0f);
 
-    bool Held(KeyCode a, KeyCode b, PadButton p) => _keyDown[(int)a] || _keyDown[(int)b] || _padDown[(int)p];
+    /// <summary>Whether a direction key or d-pad button went down this frame (a fresh press, not a held one).</summary>
+    public bool DirectionPressed =>
+        Pressed(KeyCode.RightArrow, KeyCode.D, PadButton.DPadRight) || Pressed(KeyCode.LeftArrow, KeyCode.A, PadButton.DPadLeft) ||
+        Pressed(KeyCode.UpArrow, KeyCode.W, PadButton.DPadUp) || Pressed(KeyCode.DownArrow, KeyCode.S, PadButton.DPadDown);
+
+    bool Pressed(KeyCode a, KeyCode b, PadButton p) => _keyPressed[(int)a] || _keyPressed[(int)b] || _padPressed[(int)p];
+
+    // A key tapped between two frames counts as held for the frame that sees it.
+    bool Held(KeyCode a, KeyCode b, PadButton p) =>
+        _keyDown[(int)a] || _keyDown[(int)b] || _padDown[(int)p] || _keyPressed[(int)a] || _keyPressed[(int)b] || _padPressed[(int)p];
 
     // ---------- named buttons ----------
 

@@ -6,7 +6,8 @@ public sealed partial class Node
 
     /// <summary>
     /// The 2D layout of a rect node; null for nodes outside the UI. Setting a rect places the
-    /// node at the rect's anchored position; null makes it a plain node again.
+    /// node at the rect's anchored position when it has one, else keeps a placed node where it
+    /// is; null makes it a plain node again.
     /// </summary>
     public UiRect? Rect
     {
@@ -16,18 +17,18 @@ public sealed partial class Node
             if (ReferenceEquals(_rect, value)) return;
             _rect?.Detach();
             _rect = value;
-            value?.Attach(this, keepPosition: false);
+            value?.Attach(this);
         }
     }
 
-    /// <summary>The node's rect, made on first use (the node keeps where it is).</summary>
+    /// <summary>The node's rect, made on first use.</summary>
     public UiRect EnsureRect()
     {
         if (_rect is null)
         {
             var rect = new UiRect();
             _rect = rect;
-            rect.Attach(this, keepPosition: true);
+            rect.Attach(this);
         }
         return _rect;
     }

@@ -248,7 +248,8 @@ internal sealed class SceneValueReader
             var opName = dot > 0 ? call[(dot + 1)..] : call;
             bool hasArg = b.TryGetProperty("arg", out var argEl);
             var action = MakeAction(node, typeName, opName, hasArg ? argEl : null, delegateType, bctx);
-            add.Invoke(holder, new[] { action });
+            if (holder is ISceneBindable bindable) bindable.AddSceneBinding(action);
+            else add.Invoke(holder, new[] { action });
         }
     }
 

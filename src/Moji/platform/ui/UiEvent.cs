@@ -3,128 +3,73 @@ using System.Reflection;
 
 namespace Moji.Platform;
 
-/// <summary>
-/// A call bound in a scene file: an operation of a component, by name, with an optional fixed
-/// argument. Unlike listeners added in code, bound calls survive Clone, with targets and node
-/// arguments inside the copied subtree redirected to their copies.
-/// </summary>
-public sealed class BoundCall
+/// <summary>An event a scene file can bind calls to (the scene builder adds them here, not as code listeners).</summary>
+public interface ISceneBindable
 {
-    MethodInfo? _method;
-    bool _resolved;
-    bool _passesValue;
-    readonly object?[] _args = new object?[1];
-
-    public BoundCall(Component target, string operation, object? argument = null, bool hasArgument = false)
-    {
-        Target = target ?? throw new ArgumentNullException(nameof(target));
-        Operation = operation ?? throw new ArgumentNullException(nameof(operation));
-        Argument = argument;
-        HasArgument = hasArgument || argument is not null;
-    }
-
-    public Component Target { get; }
-    public string Operation { get; }
-    public object? Argument { get; }
-    public bool HasArgument { get; }
-
-    internal BoundCall Redirect(Func<object?, object?> map) =>
-        new((Component)map(Target)!, Operation, map(Argument), HasArgument);
-
-    /// <summary>Calls the operation; a value event passes its value when no fixed argument is set.</summary>
-    internal void Call(Component owner, object? value, bool hasValue)
-    {
-        if (Target.IsDestroyed) return;
-        if (!_resolved) Resolve(owner, value, hasValue);
-        if (_method is null) return;
-        object?[]? args = null;
-        if (_method.GetParameters().Length == 1)
-        {
-            _args[0] = Operations.Coerce(_method, _passesValue ? value : Argument);
-            args = _args;
-        }
-        try
-        {
-            if (_method.Invoke(Target, args) is IEnumerator<Wait> sequence) Target.StartSequence(sequence);
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            owner.Game.ReportFailure(Target, Operation, ex.InnerException);
-        }
-    }
-
-    void Resolve(Component owner, object? value, bool hasValue)
-    {
-        _resolved = true;
-        var type = Target.GetType();
-        if (HasArgument) _method = Operations.Find(type, Operation, 1, includeNonPublic: false);
-        else if (hasValue && Operations.Find(type, Operation, 1, includeNonPublic: false) is { } withValue && Operations.Accepts(withValue, value))
-        {
-            _method = withValue;
-            _passesValue = true;
-        }
-        _method ??= HasArgument ? null : Operations.Find(type, Operation, 0, includeNonPublic: false);
-        if (_method is null)
-            owner.Game.Log.Error($"{owner.GetType().Name} on '{owner.Node.Path}': {type.Name} has no public operation '{Operation}'" +
-                (HasArgument ? " taking one value" : ""));
-    }
+    void AddSceneBinding(Delegate call);
 }
 
-/// <summary>Listeners added in code and calls bound in the scene, run in that order.</summary>
-public abstract class UiEventBase<TListener> where TListener : Delegate
+/// <summary>
+/// Calls bound in the scene, then listeners added in code, run in that order. Scene bindings
+/// survive Clone, redirected to the copy (a card's click that passes the card's own node passes
+/// the copy's node); code listeners belong to whoever added them and stay behind, so the copy's
+/// own components add theirs. RemoveAllListeners removes the code listeners only.
+/// </summary>
+public abstract class UiEventBase<TListener> : ISceneBindable where TListener : Delegate
 {
     protected readonly List<TListener> Listeners = new();
-    protected readonly List<BoundCall> Bound = new();
+    protected readonly List<TListener> SceneBindings = new();
 
     protected UiEventBase(Component owner) => Owner = owner;
 
     protected Component Owner { get; }
 
     public int ListenerCount => Listeners.Count;
-    public IReadOnlyList<BoundCall> BoundCalls => Bound;
+    public int SceneBindingCount => SceneBindings.Count;
 
     public void AddListener(TListener listener) => Listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
     public void RemoveListener(TListener listener) => Listeners.Remove(listener);
-
-    /// <summary>Removes the listeners added in code; calls bound in the scene stay.</summary>
     public void RemoveAllListeners() => Listeners.Clear();
 
-    public void AddBoundCall(BoundCall call) => Bound.Add(call);
-    public void ClearBoundCalls() => Bound.Clear();
+    void ISceneBindable.AddSceneBinding(Delegate call) =>
+        SceneBindings.Add(call as TListener ?? throw new ArgumentException($"a binding of this event must be a {typeof(TListener).Name}", nameof(call)));
 
     /// <summary>
-    /// Runs every listener that was there when the event fired, even if one of them removes the
-    /// others; a failing listener is logged and the rest still run.
+    /// Runs every call that was there when the event fired, even if one of them removes the
+    /// others; a failing call is logged and the rest still run.
     /// </summary>
-    protected void Raise(object? value, bool hasValue, Action<TListener> call)
+    protected void Raise(Action<TListener> call)
     {
-        int n = Listeners.Count;
-        if (n > 0)
-        {
-            var snapshot = ArrayPool<TListener>.Shared.Rent(n);
-            Listeners.CopyTo(snapshot);
-            try
-            {
-                for (int i = 0; i < n; i++)
-                {
-                    try { call(snapshot[i]); }
-                    catch (Exception ex) { Owner.Game.ReportFailure(Owner, "a listener", ex); }
-                }
-            }
-            finally
-            {
-                Array.Clear(snapshot, 0, n);
-                ArrayPool<TListener>.Shared.Return(snapshot);
-            }
-        }
-        for (int i = 0; i < Bound.Count; i++) Bound[i].Call(Owner, value, hasValue);
+        RaiseAll(SceneBindings, call);
+        RaiseAll(Listeners, call);
     }
 
-    /// <summary>The copy for a cloned control: bound calls redirected, code listeners left behind.</summary>
-    protected void CopyBoundInto(UiEventBase<TListener> copy, Component original)
+    void RaiseAll(List<TListener> list, Action<TListener> call)
     {
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = ArrayPool<TListener>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                try { call(snapshot[i]); }
+                catch (Exception ex) { Owner.Game.ReportFailure(Owner, "a listener", ex); }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<TListener>.Shared.Return(snapshot);
+        }
+    }
+
+    protected void CopyBindingsInto(UiEventBase<TListener> copy, Component original)
+    {
+        if (SceneBindings.Count == 0) return;
         var map = CloneMapping.Between(original.Node, copy.Owner.Node);
-        for (int i = 0; i < Bound.Count; i++) copy.Bound.Add(Bound[i].Redirect(map));
+        for (int i = 0; i < SceneBindings.Count; i++) copy.SceneBindings.Add((TListener)CloneMapping.Redirect(SceneBindings[i], map));
     }
 }
 
@@ -135,12 +80,12 @@ public sealed class UiEvent : UiEventBase<Action>
 
     public UiEvent(Component owner) : base(owner) { }
 
-    public void Invoke() => Raise(null, false, CallListener);
+    public void Invoke() => Raise(CallListener);
 
     internal UiEvent CopyFor(Component copyOwner, Component original)
     {
         var copy = new UiEvent(copyOwner);
-        CopyBoundInto(copy, original);
+        CopyBindingsInto(copy, original);
         return copy;
     }
 }
@@ -157,14 +102,14 @@ public sealed class UiEvent<T> : UiEventBase<Action<T>>
     {
         var previous = _current;
         _current = value;
-        try { Raise(value, true, _callListener); }
+        try { Raise(_callListener); }
         finally { _current = previous; }
     }
 
     internal UiEvent<T> CopyFor(Component copyOwner, Component original)
     {
         var copy = new UiEvent<T>(copyOwner);
-        CopyBoundInto(copy, original);
+        CopyBindingsInto(copy, original);
         return copy;
     }
 }
@@ -192,6 +137,51 @@ internal static class CloneMapping
             _ => value,
         };
     }
+
+    /// <summary>
+    /// A copy of a bound call whose captured nodes and components (and those in captured
+    /// argument arrays) are redirected by the map; a call that captures none is kept as it is.
+    /// </summary>
+    public static Delegate Redirect(Delegate call, Func<object?, object?> map)
+    {
+        var target = call.Target;
+        if (target is null) return call;
+        if (target is Node or Component)
+        {
+            var mapped = map(target);
+            return ReferenceEquals(mapped, target) ? call : Delegate.CreateDelegate(call.GetType(), mapped, call.Method);
+        }
+        var type = target.GetType();
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        object? copy = null;
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(target);
+            var mapped = value is object?[] array ? MapArray(array, map) : map(value);
+            if (ReferenceEquals(mapped, value)) continue;
+            copy ??= CopyObject(target);
+            f.SetValue(copy, mapped);
+        }
+        return copy is null ? call : Delegate.CreateDelegate(call.GetType(), copy, call.Method);
+    }
+
+    static object?[] MapArray(object?[] array, Func<object?, object?> map)
+    {
+        object?[]? copy = null;
+        for (int i = 0; i < array.Length; i++)
+        {
+            var mapped = map(array[i]);
+            if (ReferenceEquals(mapped, array[i])) continue;
+            copy ??= (object?[])array.Clone();
+            copy[i] = mapped;
+        }
+        return copy ?? array;
+    }
+
+    static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    static object CopyObject(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
 
     static Node? MapNode(Node node, Node originalRoot, Node copyRoot)
     {

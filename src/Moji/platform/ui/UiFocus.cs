@@ -181,7 +181,7 @@ public sealed class UiFocus : IFrameSystem
         }
         var direction = MathF.Abs(x) >= MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0) : new Vector2(0, MathF.Sign(y));
         double now = _game.Time.RealTime;
-        bool fresh = !_moveHeld || direction != _moveDirection;
+        bool fresh = !_moveHeld || direction != _moveDirection || input.DirectionPressed;
         if (!fresh && now < _nextMoveTime) return;
         _nextMoveTime = now + (fresh ? RepeatDelay : RepeatInterval);
         _moveHeld = true;

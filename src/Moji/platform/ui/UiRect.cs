@@ -23,6 +23,7 @@ public sealed class UiRect
     Vector2 _pivot = new(0.5f, 0.5f);
     Vector2 _sizeDelta = new(100, 100);
     Vector2 _detachedPosition;
+    bool _positionGiven;
     // The anchor reference point (in the parent's space) that LocalPosition was last placed from.
     Vector2 _reference;
     Vector2 _size;
@@ -34,6 +35,7 @@ public sealed class UiRect
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _detachedPosition = anchoredPosition;
+        _positionGiven = true;
         _sizeDelta = sizeDelta;
         if (pivot is { } p) _pivot = p;
     }
@@ -84,7 +86,7 @@ public sealed class UiRect
         }
         set
         {
-            if (_node is null) { _detachedPosition = value; return; }
+            if (_node is null) { _detachedPosition = value; _positionGiven = true; return; }
             EnsureSynced();
             var lp = _node.LocalPosition;
             var p = value + _reference;
@@ -209,8 +211,14 @@ public sealed class UiRect
 
     // ---------- keeping LocalPosition and the parent in step ----------
 
-    internal void Attach(Node node, bool keepPosition)
+    /// <summary>
+    /// Starts laying out a node. A rect given an anchored position moves the node there; one
+    /// without keeps a node that was already placed (LocalPosition not zero) where it is.
+    /// </summary>
+    internal void Attach(Node node)
     {
+        var lp0 = node.LocalPosition;
+        bool keepPosition = !_positionGiven && (lp0.X != 0 || lp0.Y != 0);
         if (_node is not null && _node != node) throw new InvalidOperationException($"this rect already lays out '{_node.Path}'");
         _node = node;
         var area = ParentArea();
@@ -231,6 +239,7 @@ public sealed class UiRect
     {
         if (_node is null) return;
         _detachedPosition = AnchoredPosition;
+        _positionGiven = true;
         _node = null;
         _synced = false;
     }
