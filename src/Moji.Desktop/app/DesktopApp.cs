@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using Moji.Desktop.Audio;
 using Moji.Desktop.Capture;
 using Moji.Desktop.Cli;
+using Moji.Desktop.Input;
 using Moji.Desktop.Logging;
 using Moji.Desktop.Render;
 using Moji.Desktop.Text;
-using Moji.Desktop.Window;
 using Moji.Platform;
 using Raylib_cs;
 
@@ -12,7 +13,7 @@ namespace Moji.Desktop.App;
 
 /// <summary>
 /// The desktop game: opens the window, runs the frame loop (wall clock into Game.Step, then the
-/// canvas drawn letterboxed), handles F11 and F12, and on the way out unloads what it loaded.
+/// UI drawn letterboxed), handles F11 and F12, and on the way out unloads what it loaded.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -20,12 +21,12 @@ public sealed class DesktopApp : IDisposable
 
     readonly DesktopOptions _options;
     readonly Game _game;
+    readonly RaylibInput _input = new();
     StreamWriter? _logFile;
     GlyphAtlas? _atlas;
     Painter? _painter;
     TextureCache? _textures;
-    ICanvasView? _view;
-    TestPattern? _pattern;
+    UiRenderer? _renderer;
     bool _windowOpen;
 
     public DesktopApp(DesktopOptions options)
@@ -44,53 +45,65 @@ public sealed class DesktopApp : IDisposable
     }
 
     public Game Game => _game;
+    public UiRenderer? Renderer => _renderer;
+    public Painter? Painter => _painter;
 
-    /// <summary>Runs until the window closes or the game quits; the process exit code.</summary>
-    public int Run(long processStartTimestamp)
+    /// <summary>Opens the window and everything that needs it, and loads the first scene.</summary>
+    public void Start()
     {
         RaylibLogBridge.Attach(_game.Log);
         OpenWindow();
         LoadFonts();
         _textures = new TextureCache(_game.Log);
-        _view = StartScene();
+        _renderer = new UiRenderer(_textures);
+        _input.Fit = CurrentFit();
+        _game.Input.Backend = _input;
+        _game.Audio.UseBackend(new RaylibAudio(_game.Log));
+        LoadFirstScene();
+    }
 
+    /// <summary>Runs until the window closes or the game quits; the process exit code.</summary>
+    public int Run(long processStartTimestamp)
+    {
+        Start();
         var clock = new FrameClock(fixedStep: _options.ScreenshotFile is not null);
         int frame = 0;
-        int exitCode = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose())
             {
                 _game.Log.Info("Window closed");
-                break;
+                return 0;
             }
             if (_game.App.QuitRequested)
             {
                 _game.Log.Info("Quit requested");
-                break;
+                return 0;
             }
-            var delta = clock.Next();
-            _game.Step(delta);
-            _pattern?.Advance(delta);
-            HandleWindowKeys();
-
+            Step(clock.Next());
             frame++;
+
             bool lastFrame = _options.ScreenshotFile is not null && frame >= _options.ScreenshotFrames;
-            DrawFrame(lastFrame ? _options.ScreenshotFile : TakesScreenshotNow() ? Screenshot.TimestampedPath(_game.DataDir, DateTime.Now) : null, out var saved);
-            if (lastFrame)
-            {
-                exitCode = saved ? 0 : 1;
-                break;
-            }
+            string? shot = lastFrame ? _options.ScreenshotFile
+                : Raylib.IsKeyPressed(KeyboardKey.F12) ? Screenshot.TimestampedPath(_game.DataDir, DateTime.Now) : null;
+            bool saved = DrawFrame(shot);
+            if (lastFrame) return saved ? 0 : 1;
             if (_options.StartupProbe)
             {
-                // The benchmark reads this line: ticks of the wall clock when the first frame was presented.
+                // The start-up benchmark reads these lines.
                 Console.Out.WriteLine($"first-frame-utc-ticks {DateTime.UtcNow.Ticks}");
                 Console.Out.WriteLine($"first-frame-ms-since-process-start {Stopwatch.GetElapsedTime(processStartTimestamp).TotalMilliseconds:F1}");
-                break;
+                return 0;
             }
         }
-        return exitCode;
+    }
+
+    /// <summary>One game frame with the given delta (window keys included); no drawing.</summary>
+    public void Step(float delta)
+    {
+        _input.Fit = CurrentFit();
+        _game.Step(delta);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
     }
 
     void OpenWindow()
@@ -103,7 +116,14 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(_options.Unthrottled ? 0 : 60);
-        if (_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_options.Fullscreen) ToggleFullscreen();
+    }
+
+    void ToggleFullscreen()
+    {
+        // Borderless windowed rather than exclusive full screen: it behaves on Linux desktops.
+        Raylib.ToggleBorderlessWindowed();
+        _game.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen" : "Windowed");
     }
 
     void LoadFonts()
@@ -113,60 +133,46 @@ public sealed class DesktopApp : IDisposable
         _atlas.Request(Codepoints.StartSet());
         _atlas.Flush(reportMissing: false);
         _painter = new Painter(_atlas);
-        _game.Log.Info($"Fonts ready: {_atlas.GlyphCount} glyphs on {_atlas.PageCount} page(s) in {sw.Elapsed.TotalMilliseconds:F1} ms");
+        _game.Log.Info($"Fonts ready: {_atlas.GlyphCount} glyphs in {sw.Elapsed.TotalMilliseconds:F1} ms");
     }
 
-    ICanvasView StartScene()
+    void LoadFirstScene()
     {
         var name = _game.Options.StartScene;
-        string reason;
         try
         {
             _game.Scenes.LoadNow(name);
-            reason = $"Scene {name} is loaded, but there is no UI drawing yet.";
         }
         catch (SceneLoadException ex)
         {
             _game.Log.Error(ex.Message);
-            reason = $"Scene {name} could not be shown: {ex.Message}";
+            TestPattern.Register(_game, $"Scene {name} could not be shown: {ex.Message}");
+            _game.Scenes.LoadNow(TestPattern.SceneName);
         }
-        _pattern = new TestPattern(reason);
-        return _pattern;
     }
 
-    void HandleWindowKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-    }
+    static CanvasFit CurrentFit() => CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    static bool TakesScreenshotNow() => Raylib.IsKeyPressed(KeyboardKey.F12);
-
-    void DrawFrame(string? screenshotPath, out bool saved)
+    /// <summary>Draws the frame and presents it; saves it first when a path is given. True when saved.</summary>
+    public bool DrawFrame(string? screenshotPath = null)
     {
-        saved = false;
-        var atlas = _atlas!;
         var painter = _painter!;
-        _view!.Prepare(atlas);
-        if (atlas.HasPending)
-        {
-            atlas.Flush();
-            _view.Prepare(atlas); // lay out again with the new glyphs
-        }
-
+        _renderer!.Prepare(_game, _atlas!);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var box = Letterbox.Fit(width, height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        painter.Begin(box);
-        _view.Draw(painter);
+        painter.Begin(CanvasFit.For(width, height));
+        _renderer.Draw(painter);
         painter.End();
         painter.DrawBars(width, height);
-        if (screenshotPath is not null) saved = Screenshot.SaveCurrentFrame(screenshotPath, _game.Log);
+        bool saved = screenshotPath is not null && Screenshot.SaveCurrentFrame(screenshotPath, _game.Log);
         Raylib.EndDrawing();
+        return saved;
     }
 
     public void Dispose()
     {
+        _game.Audio.Shutdown();
         _textures?.Dispose();
         _atlas?.Dispose();
         if (_windowOpen)

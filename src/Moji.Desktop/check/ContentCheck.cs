@@ -4,9 +4,10 @@ using Moji.Platform;
 namespace Moji.Desktop.Check;
 
 /// <summary>
-/// --check: looks at all content without opening a window and reports every problem found:
-/// scenes that do not build, fonts that cannot be used, pictures and sounds that are not what
-/// their names say. Exit code 0 when nothing was wrong.
+/// --check: looks at all content without opening a window and reports every problem found: the
+/// game's content checker (scenes, prefabs, referenced assets, data files), and what the desktop
+/// needs beyond it: fonts it can use, pictures and sounds that are what their names say.
+/// Exit code 0 when nothing was wrong.
 /// </summary>
 public static class ContentCheck
 {
@@ -20,8 +21,9 @@ public static class ContentCheck
             return 1;
         }
 
+        problems.AddRange(ContentChecker.Run(game));
         CheckFonts(content, problems);
-        int scenes = CheckScenes(game, content, problems);
+        int scenes = Directory.Exists(Path.Combine(content, "scenes")) ? Directory.GetFiles(Path.Combine(content, "scenes"), "*.json").Length : 0;
         int images = CheckFiles(Path.Combine(content, "Images"), problems, IsPng, "*.png", "a PNG image");
         int sounds = CheckFiles(Path.Combine(content, "Sounds"), problems, IsSound, "*", "an OGG or WAV sound")
                    + CheckFiles(Path.Combine(content, "Music"), problems, IsSound, "*", "an OGG or WAV sound");
@@ -39,32 +41,6 @@ public static class ContentCheck
         foreach (var path in new[] { FontFiles.Latin(content), FontFiles.Cjk(content) })
             if (FontFace.Load(path, log) is null)
                 foreach (var line in log.Lines) problems.Add(line.Text);
-    }
-
-    static int CheckScenes(Game game, string content, List<string> problems)
-    {
-        var dir = Path.Combine(content, "scenes");
-        if (!Directory.Exists(dir)) return 0;
-        int count = 0;
-        foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
-        {
-            var name = Path.GetFileNameWithoutExtension(file);
-            count++;
-            if (!game.Scenes.Exists(name))
-            {
-                problems.Add($"{file}: no scene loader knows this scene");
-                continue;
-            }
-            try
-            {
-                game.Scenes.Build(name).Discard();
-            }
-            catch (SceneLoadException ex)
-            {
-                problems.Add(ex.Message);
-            }
-        }
-        return count;
     }
 
     static int CheckFiles(string dir, List<string> problems, Func<byte[], bool> isRight, string pattern, string what)

@@ -1,52 +1,54 @@
 using System.Numerics;
 using Moji.Desktop.Text;
-using Moji.Desktop.Window;
+using Moji.Platform;
 using Raylib_cs;
 
 namespace Moji.Desktop.Render;
 
 /// <summary>
-/// Draws canvas-space quads, fans, text and clips with rlgl. Every shape goes through a 2D
-/// transform (rotation, scale, position) into canvas units; the letterbox maps the canvas to the
-/// window. Untextured shapes sample a white block of the glyph atlas, so panels and text share
-/// one texture and one draw call.
+/// Draws canvas-space quads, fans and text with rlgl. Canvas units (y up, 720 × 1280) are mapped
+/// to window pixels by the letterbox fit here, on the CPU, so any rotation and scale a node has
+/// comes along for free. Untextured shapes sample a white block of the glyph atlas, so panels and
+/// text share one texture and batch into the same draw call.
 /// </summary>
 public sealed class Painter
 {
     readonly GlyphAtlas _atlas;
-    readonly Rectangle[] _clipStack = new Rectangle[32];
-    int _clipDepth;
-    Letterbox _box;
+    CanvasFit _fit;
+    Matrix3x2 _view;
     Texture2D _white;
-    Rectangle _whiteUv;
+    Vector2 _whiteUv;
+    bool _clipped;
+    RectF _clip;
 
     public Painter(GlyphAtlas atlas) => _atlas = atlas;
 
     public GlyphAtlas Atlas => _atlas;
-    public Letterbox Letterbox => _box;
+    public CanvasFit Fit => _fit;
     /// <summary>Quads sent this frame (benchmarks read it).</summary>
     public int QuadCount { get; private set; }
+    public Texture2D White => _white;
+    public Vector2 WhiteUv => _whiteUv;
+    /// <summary>Canvas units to window pixels (y flipped).</summary>
+    public Matrix3x2 View => _view;
 
-    public void Begin(Letterbox box)
+    public void Begin(CanvasFit fit)
     {
-        _box = box;
-        _clipDepth = 0;
+        _fit = fit;
+        _view = new Matrix3x2(fit.Scale, 0, 0, -fit.Scale, fit.OffsetX, fit.OffsetY + Canvas.ReferenceHeight * fit.Scale);
+        _clipped = false;
         QuadCount = 0;
-        if (_atlas.TryGetWhite(out var atlasPage, out var block))
-            Raylib.SetShapesTexture(atlasPage, block);
+        if (_atlas.TryGetWhite(out var page, out var block)) Raylib.SetShapesTexture(page, block);
         _white = Raylib.GetShapesTexture();
         var r = Raylib.GetShapesTextureRectangle();
         float tw = Math.Max(1, _white.Width), th = Math.Max(1, _white.Height);
-        _whiteUv = new Rectangle((r.X + r.Width * 0.5f) / tw, (r.Y + r.Height * 0.5f) / th, 0, 0);
+        _whiteUv = new Vector2((r.X + r.Width * 0.5f) / tw, (r.Y + r.Height * 0.5f) / th);
         Rlgl.DisableBackfaceCulling(); // mirrored (negative scale) nodes must still show
-        Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(box.OffsetX, box.OffsetY), Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale });
     }
 
     public void End()
     {
-        if (_clipDepth > 0) Raylib.EndScissorMode();
-        _clipDepth = 0;
-        Raylib.EndMode2D();
+        SetClip(false, default);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -54,8 +56,9 @@ public sealed class Painter
     public void DrawBars(int windowWidth, int windowHeight)
     {
         var bars = Raylib_cs.Color.Black;
-        int left = (int)MathF.Floor(_box.OffsetX), top = (int)MathF.Floor(_box.OffsetY);
-        int right = (int)MathF.Ceiling(_box.OffsetX + _box.Width), bottom = (int)MathF.Ceiling(_box.OffsetY + _box.Height);
+        var v = _fit.Viewport;
+        int left = (int)MathF.Floor(v.X), top = (int)MathF.Floor(v.Y);
+        int right = (int)MathF.Ceiling(v.X + v.Width), bottom = (int)MathF.Ceiling(v.Y + v.Height);
         if (left > 0) Raylib.DrawRectangle(0, 0, left, windowHeight, bars);
         if (right < windowWidth) Raylib.DrawRectangle(right, 0, windowWidth - right, windowHeight, bars);
         if (top > 0) Raylib.DrawRectangle(0, 0, windowWidth, top, bars);
@@ -68,27 +71,32 @@ public sealed class Painter
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    /// <summary>A solid rectangle given in local units, placed by the transform.</summary>
-    public void Rect(in Matrix3x2 m, float x, float y, float w, float h, Raylib_cs.Color color)
+    /// <summary>Scissors what follows to a canvas rectangle, or lifts the scissor.</summary>
+    public void SetClip(bool clipped, RectF canvasClip)
     {
-        if (color.A == 0) return;
-        Quad(_white.Id, m, x, y, w, h, _whiteUv.X, _whiteUv.Y, _whiteUv.X, _whiteUv.Y, color);
+        if (clipped == _clipped && (!clipped || canvasClip == _clip)) return;
+        if (_clipped) Raylib.EndScissorMode();
+        _clipped = clipped;
+        _clip = canvasClip;
+        if (!clipped) return;
+        var w = _fit.CanvasToWindow(canvasClip);
+        int x0 = (int)MathF.Floor(w.X), y0 = (int)MathF.Floor(w.Y);
+        int x1 = (int)MathF.Ceiling(w.X + w.Width), y1 = (int)MathF.Ceiling(w.Y + w.Height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>Part of a texture (source in pixels) stretched over a local rectangle.</summary>
-    public void Image(Texture2D texture, Rectangle source, in Matrix3x2 m, float x, float y, float w, float h, Raylib_cs.Color color)
+    /// <summary>
+    /// A quad given by its canvas corners, textured with the source (u, v from the top-left of the
+    /// texture): the top-left corner samples (u0, v0), the bottom-right (u1, v1).
+    /// </summary>
+    public void Quad(uint texture, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft,
+        float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
-        if (color.A == 0) return;
-        float tw = texture.Width, th = texture.Height;
-        Quad(texture.Id, m, x, y, w, h, source.X / tw, source.Y / th, (source.X + source.Width) / tw, (source.Y + source.Height) / th, color);
-    }
-
-    void Quad(uint texture, in Matrix3x2 m, float x, float y, float w, float h, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
-    {
-        var tl = Vector2.Transform(new Vector2(x, y), m);
-        var bl = Vector2.Transform(new Vector2(x, y + h), m);
-        var br = Vector2.Transform(new Vector2(x + w, y + h), m);
-        var tr = Vector2.Transform(new Vector2(x + w, y), m);
+        if (c.A == 0) return;
+        var tl = Vector2.Transform(topLeft, _view);
+        var bl = Vector2.Transform(bottomLeft, _view);
+        var br = Vector2.Transform(bottomRight, _view);
+        var tr = Vector2.Transform(topRight, _view);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -100,82 +108,61 @@ public sealed class Painter
         QuadCount++;
     }
 
+    /// <summary>A solid quad by canvas corners.</summary>
+    public void Solid(Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Raylib_cs.Color c) =>
+        Quad(_white.Id, bottomLeft, bottomRight, topRight, topLeft, _whiteUv.X, _whiteUv.Y, _whiteUv.X, _whiteUv.Y, c);
+
     /// <summary>
-    /// A convex polygon fan from points[0], in local units; each point samples the texture at its
-    /// place within the local rectangle (rx, ry, rw, rh) mapped onto the source. Used for fills.
+    /// A convex fan: canvas points (centre first) and for each its texture coordinate.
+    /// Each triangle goes out as a quad with its first corner twice, as raylib draws fans.
     /// </summary>
-    public void Fan(Texture2D? texture, Rectangle source, in Matrix3x2 m, ReadOnlySpan<Vector2> points,
-        float rx, float ry, float rw, float rh, Raylib_cs.Color c)
+    public void Fan(uint texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Raylib_cs.Color c)
     {
         if (points.Length < 3 || c.A == 0) return;
-        uint id;
-        float u0, v0, du, dv;
-        if (texture is { } t)
-        {
-            id = t.Id;
-            u0 = source.X / t.Width; v0 = source.Y / t.Height;
-            du = source.Width / t.Width; dv = source.Height / t.Height;
-        }
-        else
-        {
-            id = _white.Id;
-            u0 = _whiteUv.X; v0 = _whiteUv.Y; du = dv = 0;
-        }
-        float iw = rw != 0 ? 1f / rw : 0, ih = rh != 0 ? 1f / rh : 0;
-        Rlgl.SetTexture(id);
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        var centre = points[0];
-        var uv = new FanUv(u0, v0, du * iw, dv * ih, rx, ry);
         for (int i = 1; i + 1 < points.Length; i++)
         {
-            // A triangle as a quad with its first corner twice, as raylib draws fans.
-            FanVertex(centre, uv, m);
-            FanVertex(centre, uv, m);
-            FanVertex(points[i], uv, m);
-            FanVertex(points[i + 1], uv, m);
+            FanVertex(points[0], uvs[0]);
+            FanVertex(points[0], uvs[0]);
+            FanVertex(points[i], uvs[i]);
+            FanVertex(points[i + 1], uvs[i + 1]);
             QuadCount++;
         }
         Rlgl.End();
     }
 
-    readonly record struct FanUv(float U0, float V0, float Du, float Dv, float Rx, float Ry);
-
-    static void FanVertex(Vector2 p, in FanUv uv, in Matrix3x2 m)
+    void FanVertex(Vector2 p, Vector2 uv)
     {
-        Rlgl.TexCoord2f(uv.U0 + (p.X - uv.Rx) * uv.Du, uv.V0 + (p.Y - uv.Ry) * uv.Dv);
-        var q = Vector2.Transform(p, m);
+        var q = Vector2.Transform(p, _view);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(q.X, q.Y);
     }
 
-    /// <summary>Laid-out text in a local box of w × h, aligned inside it.</summary>
-    public void Text(TextLayout layout, in Matrix3x2 m, float x, float y, float w, float h,
-        TextAlignX alignX, TextAlignY alignY, Raylib_cs.Color color)
+    /// <summary>
+    /// Laid-out text in a box of w × h. The frame maps the box's own units (x right, y down from
+    /// its top-left corner) to canvas units, so a turned or scaled label turns its text too.
+    /// horizontal is 0 / 0.5 / 1 for left / centre / right, fromTop the same for top / middle / bottom.
+    /// </summary>
+    public void Text(TextLayout layout, in Matrix3x2 frame, float w, float h, float horizontal, float fromTop, Raylib_cs.Color color)
     {
         if (color.A == 0 || layout.Count == 0) return;
+        var m = frame * _view;
         float size = layout.FontSize;
-        float top = alignY switch
-        {
-            TextAlignY.Middle => y + (h - layout.Height) * 0.5f,
-            TextAlignY.Bottom => y + h - layout.Height,
-            _ => y,
-        };
+        float top = (h - layout.Height) * fromTop;
         var slots = layout.Slots;
         var xs = layout.X;
         int page = -1;
         Texture2D texture = default;
+        float iw = 1, ih = 1;
+        bool open = false;
         for (int line = 0; line < layout.LineCount; line++)
         {
             int start = layout.LineStart(line), end = layout.LineEnd(line);
-            float lineWidth = layout.LineWidth(line);
-            float left = alignX switch
-            {
-                TextAlignX.Center => x + (w - lineWidth) * 0.5f,
-                TextAlignX.Right => x + w - lineWidth,
-                _ => x,
-            };
+            float left = (w - layout.LineWidth(line)) * horizontal;
             float origin = start < end ? xs[start] : 0;
-            float baseY = top + line * layout.LineHeight + TextLayout.Baseline * size;
+            float baseline = top + (line + 0.5f) * layout.LineHeight + TextLayout.MidlineToBaseline * size;
             for (int k = start; k < end; k++)
             {
                 int slot = slots[k];
@@ -186,43 +173,29 @@ public sealed class Painter
                 {
                     page = g.Page;
                     texture = _atlas.PageTexture(page);
+                    iw = 1f / texture.Width;
+                    ih = 1f / texture.Height;
+                    if (open) Rlgl.End();
+                    open = true;
+                    Rlgl.SetTexture(texture.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 }
-                Image(texture, g.Source, m, left + xs[k] - origin + g.OffsetX * size, baseY + g.OffsetY * size, g.Width * size, g.Height * size, color);
+                float x0 = left + xs[k] - origin + g.OffsetX * size, y0 = baseline + g.OffsetY * size;
+                float x1 = x0 + g.Width * size, y1 = y0 + g.Height * size;
+                var s = g.Source;
+                float u0 = s.X * iw, v0 = s.Y * ih, u1 = (s.X + s.Width) * iw, v1 = (s.Y + s.Height) * ih;
+                var tl = Vector2.Transform(new Vector2(x0, y0), m);
+                var bl = Vector2.Transform(new Vector2(x0, y1), m);
+                var br = Vector2.Transform(new Vector2(x1, y1), m);
+                var tr = Vector2.Transform(new Vector2(x1, y0), m);
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+                QuadCount++;
             }
         }
-    }
-
-    /// <summary>Clips what follows to a canvas-space rectangle (intersected with the clip already set).</summary>
-    public void PushClip(Rectangle canvasRect)
-    {
-        var r = canvasRect;
-        if (_clipDepth > 0) r = Intersect(r, _clipStack[_clipDepth - 1]);
-        if (_clipDepth < _clipStack.Length) _clipStack[_clipDepth] = r;
-        _clipDepth++;
-        ApplyClip(r);
-    }
-
-    public void PopClip()
-    {
-        if (_clipDepth == 0) return;
-        _clipDepth--;
-        if (_clipDepth == 0) Raylib.EndScissorMode();
-        else ApplyClip(_clipStack[Math.Min(_clipDepth, _clipStack.Length) - 1]);
-    }
-
-    void ApplyClip(Rectangle canvas)
-    {
-        var tl = _box.ToWindow(new Vector2(canvas.X, canvas.Y));
-        var br = _box.ToWindow(new Vector2(canvas.X + canvas.Width, canvas.Y + canvas.Height));
-        int x0 = (int)MathF.Floor(tl.X), y0 = (int)MathF.Floor(tl.Y);
-        int x1 = (int)MathF.Ceiling(br.X), y1 = (int)MathF.Ceiling(br.Y);
-        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
-
-    static Rectangle Intersect(Rectangle a, Rectangle b)
-    {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+        if (open) Rlgl.End();
     }
 }

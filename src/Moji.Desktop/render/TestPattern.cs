@@ -1,59 +1,80 @@
 using System.Numerics;
-using Moji.Desktop.Text;
-using Raylib_cs;
+using Moji.Platform;
 
 namespace Moji.Desktop.Render;
 
 /// <summary>
-/// What the window shows when no scene can be shown: fixed colour blocks (the window test looks
-/// for them), the three scripts, a radial fill and a clipped shape, plus the reason in words.
+/// The scene shown when the asked-for scene cannot be: fixed colour blocks (the window test looks
+/// for them), the three scripts, a radial fill and a masked turning bar, and the reason in words.
+/// Built in code from the ordinary UI widgets, so it goes through the same drawing as any scene.
 /// </summary>
-public sealed class TestPattern : ICanvasView
+public static class TestPattern
 {
-    public static readonly Raylib_cs.Color Background = new(30, 42, 68, 255);
-    public static readonly Raylib_cs.Color TopBand = new(217, 64, 64, 255);
-    public static readonly Raylib_cs.Color Panel = new(60, 179, 113, 255);
-    public static readonly Raylib_cs.Color Dial = new(242, 194, 48, 255);
-    public static readonly Raylib_cs.Color BottomBand = new(48, 112, 224, 255);
+    public const string SceneName = "(test pattern)";
 
-    readonly TextLayout _title = new(), _japanese = new(), _chinese = new(), _reason = new();
-    readonly Vector2[] _fan = new Vector2[12];
-    readonly string _reasonText;
-    float _time;
+    public static readonly Platform.Color Background = Rgb(30, 42, 68);
+    public static readonly Platform.Color TopBand = Rgb(217, 64, 64);
+    public static readonly Platform.Color Panel = Rgb(60, 179, 113);
+    public static readonly Platform.Color Dial = Rgb(242, 194, 48);
+    public static readonly Platform.Color Frame = Rgb(20, 20, 28);
+    public static readonly Platform.Color BottomBand = Rgb(48, 112, 224);
 
-    public TestPattern(string reason) => _reasonText = reason;
+    static Platform.Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1f);
 
-    public void Advance(float seconds) => _time += seconds;
+    /// <summary>Registers the pattern under SceneName, explaining why it shows.</summary>
+    public static void Register(Game game, string reason) => game.Scenes.Register(SceneName, scene => Build(scene, reason));
 
-    public void Prepare(GlyphAtlas atlas)
+    static void Build(Scene s, string reason)
     {
-        _title.Update("Moji Arcade", 72, 680, false, atlas);
-        _japanese.Update("ひらがな・カタカナ・漢字", 40, 560, true, atlas);
-        _chinese.Update("遊戲結束　恭喜過關　最高得分", 36, 560, true, atlas);
-        _reason.Update(_reasonText, 30, 640, true, atlas);
+        var canvas = s.CreateNode("Canvas");
+        canvas.AddComponent<Canvas>();
+        Box(s, canvas, "Background", 0, 0, 720, 1280, Background);
+
+        var top = Box(s, canvas, "TopBand", 0, 1080, 720, 200, TopBand);
+        Label(s, top, "Title", 0, 0, 720, 200, "Moji Arcade", 72, UiAlignment.MiddleCenter);
+
+        var panel = Box(s, canvas, "Panel", 60, 720, 600, 300, Panel);
+        Label(s, panel, "Japanese", 20, 150, 560, 130, "ひらがな・カタカナ・漢字", 40, UiAlignment.MiddleCenter);
+        Label(s, panel, "Chinese", 20, 20, 560, 130, "遊戲結束　恭喜過關　最高得分", 36, UiAlignment.MiddleCenter);
+
+        var dial = Box(s, canvas, "Dial", 160, 440, 220, 220, Dial).GetComponent<ImageWidget>()!;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillAmount = 0.75f;
+
+        var frame = Box(s, canvas, "Frame", 420, 440, 220, 220, Frame);
+        frame.AddComponent<Mask>();
+        var bar = Box(s, frame, "Bar", 110, 110, 300, 80, Dial);
+        bar.Rect!.Pivot = new Vector2(0.5f, 0.5f);
+        bar.AddComponent<Spinner>();
+
+        var why = Label(s, canvas, "Reason", 40, 220, 640, 180, reason, 30, UiAlignment.UpperLeft);
+        why.Color = new Platform.Color(0.9f, 0.9f, 0.94f, 1f);
+        Box(s, canvas, "BottomBand", 0, 0, 720, 200, BottomBand);
     }
 
-    public void Draw(Painter p)
+    static Node Box(Scene s, Node parent, string name, float x, float y, float w, float h, Platform.Color colour)
     {
-        var id = Matrix3x2.Identity;
-        p.Rect(id, 0, 0, 720, 1280, Background);
-        p.Rect(id, 0, 0, 720, 200, TopBand);
-        p.Text(_title, id, 0, 0, 720, 200, TextAlignX.Center, TextAlignY.Middle, Raylib_cs.Color.White);
+        var node = s.CreateNode(name, parent);
+        node.Rect = new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+        node.AddComponent<ImageWidget>().Color = colour;
+        return node;
+    }
 
-        p.Rect(id, 60, 260, 600, 300, Panel);
-        p.Text(_japanese, id, 80, 280, 560, 130, TextAlignX.Center, TextAlignY.Middle, Raylib_cs.Color.White);
-        p.Text(_chinese, id, 80, 410, 560, 130, TextAlignX.Center, TextAlignY.Middle, Raylib_cs.Color.White);
+    static TextLabel Label(Scene s, Node parent, string name, float x, float y, float w, float h, string text, int size, UiAlignment alignment)
+    {
+        var node = s.CreateNode(name, parent);
+        node.Rect = new UiRect(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
+        var label = node.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = Platform.Color.White;
+        return label;
+    }
 
-        // A dial three quarters full, and a turning square clipped to its frame.
-        int n = RadialFill.Build(160, 620, 220, 220, 0.75f, 0, true, _fan);
-        p.Fan(null, default, id, _fan.AsSpan(0, n), 160, 620, 220, 220, Dial);
-        p.Rect(id, 420, 620, 220, 220, new Raylib_cs.Color(20, 20, 28, 255));
-        p.PushClip(new Rectangle(420, 620, 220, 220));
-        var turn = Matrix3x2.CreateRotation(_time) * Matrix3x2.CreateTranslation(530, 730);
-        p.Rect(turn, -150, -40, 300, 80, Dial);
-        p.PopClip();
-
-        p.Text(_reason, id, 40, 880, 640, 180, TextAlignX.Left, TextAlignY.Top, new Raylib_cs.Color(230, 230, 240, 255));
-        p.Rect(id, 0, 1080, 720, 200, BottomBand);
+    /// <summary>Turns its node at a steady rate (real time, so a paused game still shows motion).</summary>
+    sealed class Spinner : Component
+    {
+        protected internal override void OnUpdate() => Node.LocalRotation += 40f * Game.Time.RealDeltaTime;
     }
 }

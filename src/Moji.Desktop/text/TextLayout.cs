@@ -11,12 +11,13 @@ public enum TextAlignY { Top, Middle, Bottom }
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>A line's height in ems at line spacing 1 (about the fonts' ascender to descender).</summary>
     public const float LineSpacing = 1.2f;
-    /// <summary>Where the baseline sits below the top of a line, in ems.</summary>
-    public const float Baseline = 0.95f;
+    /// <summary>How far the baseline sits below the middle of its line, in ems: Latin capitals and CJK glyphs both centre on the line.</summary>
+    public const float MidlineToBaseline = 0.35f;
 
     string? _text;
-    float _size = -1, _maxWidth = -1;
+    float _size = -1, _maxWidth = -1, _spacing = 1;
     bool _wrap;
     int _generation = -1;
 
@@ -42,12 +43,17 @@ public sealed class TextLayout
     public int LineStart(int line) => _lineStarts[line];
     public int LineEnd(int line) => _lineEnds[line];
     public float LineWidth(int line) => _lineWidths[line];
-    public float LineHeight => _size * LineSpacing;
+    public float LineHeight => _size * LineSpacing * _spacing;
 
     /// <summary>Brings the layout up to date; true when it was rebuilt.</summary>
-    public bool Update(string? text, float fontSize, float maxWidth, bool wrap, GlyphAtlas atlas)
+    public bool Update(string? text, float fontSize, float maxWidth, bool wrap, GlyphAtlas atlas, float lineSpacing = 1f)
     {
         text ??= "";
+        if (lineSpacing != _spacing)
+        {
+            _spacing = lineSpacing;
+            Height = LineCount * LineHeight;
+        }
         if (ReferenceEquals(text, _text) && fontSize == _size && maxWidth == _maxWidth && wrap == _wrap
             && (Complete || _generation == atlas.Generation))
             return false;

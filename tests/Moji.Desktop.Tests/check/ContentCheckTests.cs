@@ -10,6 +10,7 @@ public sealed class ContentCheckTests : IDisposable
 
     public ContentCheckTests()
     {
+        Directory.CreateDirectory(Path.Combine(_content, "scenes"));
         Directory.CreateDirectory(Path.Combine(_content, "Images"));
         Directory.CreateDirectory(Path.Combine(_content, "Sounds"));
         Directory.CreateDirectory(Path.Combine(_content, "Fonts"));

@@ -1,0 +1,155 @@
+using Moji.Platform;
+using Raylib_cs;
+
+namespace Moji.Desktop.Input;
+
+/// <summary>
+/// The window's keyboard, mouse and first game pad, reported to the game's input state at the
+/// start of every frame. The pointer is mapped from window pixels to canvas units through the
+/// letterbox fit the last frame was drawn with. Pad: A is Submit, B is Cancel, the d-pad and left
+/// stick steer. There are no touches on the desktop.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    static readonly (KeyCode Ours, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    static readonly (PadButton Ours, GamepadButton Raylib)[] PadButtons =
+    {
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+    };
+    static readonly MouseButton[] Mouse = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    readonly bool[] _keyDown = new bool[Keys.Length];
+    readonly bool[] _padDown = new bool[PadButtons.Length];
+    readonly bool[] _mouseDown = new bool[Mouse.Length];
+    bool _padWasThere;
+
+    /// <summary>The letterbox of the window as last drawn; the app updates it every frame.</summary>
+    public CanvasFit Fit { get; set; }
+
+    public void Poll(IInputSink sink)
+    {
+        PollKeys(sink);
+        PollMouse(sink);
+        PollPad(sink);
+        sink.Touches(0);
+    }
+
+    void PollKeys(IInputSink sink)
+    {
+        // Presses come from raylib's queue, so a tap that began and ended between two frames
+        // still counts; releases from the state now.
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            int i = IndexOf((KeyboardKey)key);
+            if (i < 0) continue;
+            sink.Key(Keys[i].Ours, true);
+            _keyDown[i] = true;
+        }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(Keys[i].Raylib);
+            if (down == _keyDown[i]) continue;
+            sink.Key(Keys[i].Ours, down);
+            _keyDown[i] = down;
+        }
+    }
+
+    static int IndexOf(KeyboardKey key)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+            if (Keys[i].Raylib == key) return i;
+        return -1;
+    }
+
+    void PollMouse(IInputSink sink)
+    {
+        var window = Raylib.GetMousePosition();
+        var fit = Fit;
+        sink.Pointer(fit.WindowToCanvas(window), Raylib.IsCursorOnScreen() && fit.IsOnCanvas(window));
+        for (int i = 0; i < Mouse.Length; i++)
+        {
+            bool down = Raylib.IsMouseButtonDown(Mouse[i]);
+            bool pressed = Raylib.IsMouseButtonPressed(Mouse[i]);
+            if (pressed && !_mouseDown[i]) { sink.MouseButton(i, true); _mouseDown[i] = true; }
+            if (down != _mouseDown[i]) { sink.MouseButton(i, down); _mouseDown[i] = down; }
+        }
+    }
+
+    void PollPad(IInputSink sink)
+    {
+        bool there = Raylib.IsGamepadAvailable(0);
+        if (!there)
+        {
+            if (_padWasThere) ReleasePad(sink);
+            _padWasThere = false;
+            return;
+        }
+        _padWasThere = true;
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            bool down = Raylib.IsGamepadButtonDown(0, PadButtons[i].Raylib);
+            if (down == _padDown[i]) continue;
+            sink.Pad(PadButtons[i].Ours, down);
+            _padDown[i] = down;
+        }
+        // raylib's stick y grows downwards; the game's grows upwards.
+        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        sink.PadStick(new System.Numerics.Vector2(x, -y));
+    }
+
+    void ReleasePad(IInputSink sink)
+    {
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            if (!_padDown[i]) continue;
+            sink.Pad(PadButtons[i].Ours, false);
+            _padDown[i] = false;
+        }
+        sink.PadStick(System.Numerics.Vector2.Zero);
+    }
+
+    static (KeyCode, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace),
+            (KeyCode.Tab, KeyboardKey.Tab),
+            (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Space, KeyboardKey.Space),
+            (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+            (KeyCode.UpArrow, KeyboardKey.Up),
+            (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.RightArrow, KeyboardKey.Right),
+            (KeyCode.LeftArrow, KeyboardKey.Left),
+            (KeyCode.Insert, KeyboardKey.Insert),
+            (KeyCode.Home, KeyboardKey.Home),
+            (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp),
+            (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl),
+            (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt),
+        };
+        for (int d = 0; d <= 9; d++) table.Add((KeyCode.Alpha0 + d, KeyboardKey.Zero + d));
+        for (int c = 0; c < 26; c++) table.Add((KeyCode.A + c, KeyboardKey.A + c));
+        for (int f = 0; f < 12; f++) table.Add((KeyCode.F1 + f, KeyboardKey.F1 + f));
+        return table.ToArray();
+    }
+}
