@@ -12,6 +12,7 @@ namespace Moji.Platform;
 /// parent's size or this rect's anchors or pivot change, LocalPosition is shifted so that the
 /// anchored position stays, as designers expect. A rect whose parent has no rect (a root, or a
 /// child of a plain node) is laid out in the canvas area (0, 0)–(720, 1280) of the parent's space.
+/// Until its size is set, a rect fills stretched anchors exactly and is 100 units along point anchors.
 /// </summary>
 public sealed class UiRect
 {
@@ -24,6 +25,7 @@ public sealed class UiRect
     Vector2 _sizeDelta = new(100, 100);
     Vector2 _detachedPosition;
     bool _positionGiven;
+    bool _sizeGiven;
     // The anchor reference point (in the parent's space) that LocalPosition was last placed from.
     Vector2 _reference;
     Vector2 _size;
@@ -37,6 +39,7 @@ public sealed class UiRect
         _detachedPosition = anchoredPosition;
         _positionGiven = true;
         _sizeDelta = sizeDelta;
+        _sizeGiven = true;
         if (pivot is { } p) _pivot = p;
     }
 
@@ -50,14 +53,14 @@ public sealed class UiRect
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { if (_anchorMin == value) return; _anchorMin = value; Resync(); }
+        set { if (_anchorMin == value) return; _anchorMin = value; DefaultSizeForAnchors(); Resync(); }
     }
 
     /// <summary>Upper-right anchor, as a fraction of the parent's rect.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { if (_anchorMax == value) return; _anchorMax = value; Resync(); }
+        set { if (_anchorMax == value) return; _anchorMax = value; DefaultSizeForAnchors(); Resync(); }
     }
 
     /// <summary>The point that position, rotation and scale refer to, as a fraction of the rect.</summary>
@@ -71,7 +74,15 @@ public sealed class UiRect
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { if (_sizeDelta == value) return; _sizeDelta = value; Resync(); }
+        set { _sizeGiven = true; if (_sizeDelta == value) return; _sizeDelta = value; Resync(); }
+    }
+
+    // A rect whose size was never set spans stretched anchors exactly and is 100 units along
+    // the other axes, so "stretch" in a scene file means "fill".
+    void DefaultSizeForAnchors()
+    {
+        if (_sizeGiven) return;
+        _sizeDelta = new Vector2(_anchorMin.X != _anchorMax.X ? 0 : 100, _anchorMin.Y != _anchorMax.Y ? 0 : 100);
     }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
