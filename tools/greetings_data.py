@@ -80,7 +80,7 @@ EVERYDAY = [  # hardest: everyday situations
      "がんばってください (ganbatte kudasai): “good luck, do your best”. The answer: がんばります."),
     ("A shopkeeper says goodbye to a customer. The shopkeeper says…", "また、どうぞおこしください", ["いただきます", "ただいま", "はじめまして"], "matadouzookoshikudasai",
      "また、どうぞおこしください (mata douzo okoshi kudasai): “please come again”."),
-    ("You answer the telephone. You say…", "もしもし", ["すみません", "こんばんは", "さようなら"], "moshimoshi",
+    ("You answer the telephone. You say…", "もしもし", ["いただきます", "ごちそうさまでした", "さようなら"], "moshimoshi",
      "もしもし (moshi moshi) is the “hello” of the telephone."),
     ("Someone explains a task and you got it. You say…", "わかりました", ["しりません", "どうして", "まだまだです"], "wakarimashita",
      "わかりました (wakarimashita): “I understand”."),

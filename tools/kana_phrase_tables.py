@@ -53,7 +53,7 @@ PHRASE_TABLE = [
     ("おなかがすきましたか", "onakagasukimashitaka", "おなかがすきましたか", "Are you hungry?", None),
     ("寒くないですか", "samukunaidesuka", "さむくないですか", "Aren't you cold?", None),
     ("お疲れではないですか", "otsukaredehanaidesuka", "おつかれでわないですか", "Aren't you tired?", None),
-    ("取り替えたほうがいいですね", "torikaetahougaiidesune", "とりかえたほうがいいですね", "It should be replaced", None),
+    ("取り替えたほうがいいですね", "torikaetahougaiidesune", "とりかえたほうがいいですね", "It would be better to replace it", None),
     ("私はすでに伝えました", "watashihasudenitsutaemashita", "わたしわすでにつたえました", "I have already told them", None),
     ("あなたは今どこにいらっしゃいますか", "anatahaimadokoniirasshaimasuka", "あなたわいまどこにいらっしゃいますか", "Where are you now?", None),
     ("褒めすぎです", "homesugidesu", "ほめすぎです", "You flatter me", None),

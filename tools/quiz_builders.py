@@ -52,8 +52,21 @@ def answers(correct, wrong, sound=lambda text: ""):
     return [(t, t == correct, sound(t)) for t in items]
 
 
+# Words that could also be right for each other's picture or sound: never one as the wrong answer for the other.
+OVERLAPPING = [("はな", "さくら"), ("はな", "ひまわり"), ("とり", "にわとり"), ("とり", "ペンギン"), ("でんしゃ", "しんかんせん"),
+               ("あめ", "くも"), ("かみなり", "くも"), ("ごはん", "おにぎり"), ("ごはん", "すし"), ("みかん", "オレンジ"),
+               ("ゆき", "ゆきだるま"), ("あかちゃん", "こども"), ("おとうさん", "ちち"), ("おかあさん", "はは"),
+               ("おにいさん", "あに"), ("おねえさん", "あね"), ("かぞく", "りょうしん")]
+CLASHES = {frozenset(p) for p in OVERLAPPING}
+
+
+def clash(a, b):
+    return frozenset((a, b)) in CLASHES
+
+
 def pick(rng, pool, exclude, n=3):
-    choices = [p for p in dict.fromkeys(pool) if p not in exclude]
+    """n wrong answers from pool: none excluded, none that could also be right for an excluded one."""
+    choices = [p for p in dict.fromkeys(pool) if p not in exclude and not any(clash(p, e) for e in exclude)]
     return rng.sample(choices, n)
 
 
@@ -96,12 +109,13 @@ def picture_quiz(seed):
     kanas = [w.kana for w in words]
     qs = []
     for w in words:
-        same = [x.kana for x in words if x.group == w.group and x.kana != w.kana]
+        same = [x.kana for x in words if x.group == w.group]
         other = [x.kana for x in words if x.group != w.group]
-        qs.append(Q("What is this?", answers(w.kana, rng.sample(other, 3), voice), 100, 12, "", w.kana, ""))
-        qs.append(Q("What is this?", answers(w.kana, rng.sample(same, 3), voice), 150, 12, "", w.kana, ""))
-        qs.append(Q("Which word do you hear?", answers(w.kana, rng.sample(same, 3), voice), 200, 12, voice(w.kana), "", ""))
-        ranked = sorted((k for k in kanas if k != w.kana), key=lambda k: (-similarity(w.kana, k), rng.random()))
+        qs.append(Q("What is this?", answers(w.kana, pick(rng, other, {w.kana}), voice), 100, 12, "", w.kana, ""))
+        qs.append(Q("What is this?", answers(w.kana, pick(rng, same, {w.kana}), voice), 150, 12, "", w.kana, ""))
+        qs.append(Q("Which word do you hear?", answers(w.kana, pick(rng, same, {w.kana}), voice), 200, 12, voice(w.kana), "", ""))
+        ranked = sorted((k for k in kanas if k != w.kana and not clash(k, w.kana)),
+                        key=lambda k: (-similarity(w.kana, k), rng.random()))
         qs.append(Q("What is this?", answers(w.kana, ranked[:3], voice), 250, 15, "", w.kana, ""))
     return qs
 
@@ -134,7 +148,7 @@ def wheel_greetings(seed):
     qs = []
     pool = [(row[1], row[3]) for row in G.SITUATIONS + G.EVERYDAY]
     meaning_of = {
-        "おはようございます": "good morning", "こんにちは": "hello", "こんばんは": "good evening",
+        "おはようございます": "good morning", "こんにちは": "hello (during the day)", "こんばんは": "good evening",
         "おやすみなさい": "good night", "さようなら": "goodbye", "どうもありがとうございます": "thank you very much",
         "はじめまして": "nice to meet you", "ごめんなさい": "I'm sorry", "いただきます": "let's eat (before a meal)",
         "ごちそうさまでした": "thank you for the meal",
@@ -166,15 +180,15 @@ def word_category_quiz(group, seed, lookalike_pool=None):
         qs.append(Q(f"How do you say “{w.english}”?", answers(w.kana, pick(rng, kanas, {w.kana}), voice), 150, 12, "", "", ""))
         qs.append(Q("What do you hear?", answers(w.english, [english[k] for k in pick(rng, kanas, {w.kana})]), 200, 12,
                     voice(w.kana), "", ""))
-        pool = [k for k in (lookalike_pool or kanas) if k != w.kana]
+        pool = [k for k in (lookalike_pool or kanas) if k != w.kana and not clash(k, w.kana)]
         ranked = sorted(pool, key=lambda k: (-similarity(w.kana, k), rng.random()))
         qs.append(Q("What is this?", answers(w.kana, ranked[:3], voice), 250, 15, "", w.kana, ""))
     return qs
 
 
 COLOUR_OF = [  # (picture, colour, colours that could also be said of it)
-    ("バナナ", "きいろ", set()), ("りんご", "あか", set()), ("トマト", "あか", {"みどり"}), ("みかん", "オレンジ", {"きいろ"}),
-    ("ぶどう", "むらさき", set()), ("くま", "ちゃいろ", set()), ("うみ", "あお", {"しろ"}), ("き", "みどり", {"ちゃいろ"}),
+    ("バナナ", "きいろ", {"みどり"}), ("りんご", "あか", {"みどり"}), ("トマト", "あか", {"みどり"}), ("みかん", "オレンジ", {"きいろ"}),
+    ("ぶどう", "むらさき", {"くろ"}), ("くま", "ちゃいろ", set()), ("うみ", "あお", {"しろ"}), ("き", "みどり", {"ちゃいろ"}),
     ("にんじん", "オレンジ", {"みどり"}), ("ひまわり", "きいろ", {"ちゃいろ", "みどり", "オレンジ"}),
 ]
 
@@ -191,7 +205,7 @@ def wheel_colours(seed):
         qs.append(Q("Which colour do you hear?", answers(w.english, [english[k] for k in pick(rng, kanas, {w.kana})]), 200, 12,
                     voice(w.kana), "", ""))
     for thing, colour, also in COLOUR_OF:
-        qs.append(Q(f"What colour is this {BY_KANA[thing].english}?",
+        qs.append(Q("What colour is it?",
                     answers(colour, pick(rng, kanas, {colour} | also), voice), 250, 15, "", thing, ""))
     return qs
 
