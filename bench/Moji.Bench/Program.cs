@@ -91,16 +91,7 @@ static class FrameBench
                 }
             }
         });
-        const float delta = 1f / 60f;
-        host.Step(30_000, delta); // warm up: JIT, tiering, list growth
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        const int frames = 10_000;
-        host.Step(frames, delta);
-        sw.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        var perFrameUs = sw.Elapsed.TotalMilliseconds * 1000 / frames;
-        return new[] { label, $"{perFrameUs:0.0} µs per frame ({frames:N0} frames)", $"{(double)allocated / frames:0.##} B ({allocated:N0} B in all)" };
+        return SteadyFrames.Measure(host, label);
     }
 }
 
@@ -210,17 +201,7 @@ static class MediaBench
             player[pulse.Name]!.WrapMode = WrapMode.Loop;
             player.Play();
         }
-        const float delta = 1f / 60f;
-        host.Step(30_000, delta);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        const int frames = 10_000;
-        host.Step(frames, delta);
-        sw.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new[] { label,
-            $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame ({frames:N0} frames)",
-            $"{(double)allocated / frames:0.##} B ({allocated:N0} B in all)" };
+        return SteadyFrames.Measure(host, label);
     }
 }
 
@@ -237,4 +218,23 @@ sealed class SilentBackend : IAudioBackend
     public void SetVolume(int voice, float volume) { }
     public void SetPitch(int voice, float pitch) { }
     public void Update(float realDeltaSeconds) { }
+}
+
+static class SteadyFrames
+{
+    /// <summary>Warms up (JIT, tiering, list growth), then times 10,000 frames and counts what they allocate.</summary>
+    public static string[] Measure(HeadlessHost host, string label)
+    {
+        const float delta = 1f / 60f;
+        const int frames = 10_000;
+        host.Step(30_000, delta);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.Step(frames, delta);
+        sw.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new[] { label,
+            $"{sw.Elapsed.TotalMilliseconds * 1000 / frames:0.0} µs per frame ({frames:N0} frames)",
+            $"{(double)allocated / frames:0.##} B ({allocated:N0} B in all)" };
+    }
 }
