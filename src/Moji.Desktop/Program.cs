@@ -37,7 +37,8 @@ public static class Program
         }
         catch (Exception ex)
         {
-            app.Game.Log.Error($"The game stopped on an unexpected error: {ex}");
+            if (app.Game is { } game) game.Log.Error($"The game stopped on an unexpected error: {ex}");
+            else Console.Error.WriteLine($"Moji Arcade stopped on an unexpected error: {ex}");
             return 1;
         }
     }

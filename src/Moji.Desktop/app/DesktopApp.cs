@@ -20,8 +20,8 @@ public sealed class DesktopApp : IDisposable
     public const string WindowTitle = "Moji Arcade";
 
     readonly DesktopOptions _options;
-    readonly Game _game;
     readonly RaylibInput _input = new();
+    Game? _game;
     StreamWriter? _logFile;
     GlyphAtlas? _atlas;
     Painter? _painter;
@@ -29,67 +29,114 @@ public sealed class DesktopApp : IDisposable
     UiRenderer? _renderer;
     bool _windowOpen;
 
-    public DesktopApp(DesktopOptions options)
-    {
-        _options = options;
-        _game = new Game(new GameOptions
-        {
-            Seed = options.Seed,
-            DataDir = options.DataDir,
-            ContentDir = options.ContentDir,
-            NoAds = options.NoAds,
-            StartScene = options.Scene ?? new GameOptions().StartScene,
-        });
-        LogSinks.ToStandardError(_game.Log);
-        _logFile = LogSinks.ToFile(_game.Log, _game.DataDir);
-    }
+    public DesktopApp(DesktopOptions options) => _options = options;
 
-    public Game Game => _game;
+    /// <summary>The game, once Start has made it.</summary>
+    public Game? Game => _game;
     public UiRenderer? Renderer => _renderer;
     public Painter? Painter => _painter;
 
-    /// <summary>Opens the window and everything that needs it, and loads the first scene.</summary>
+    /// <summary>
+    /// Opens the window and everything that needs it, and loads the first scene. Opening the
+    /// window is slow native work, so the game, the fonts and the sound device are made on worker
+    /// threads meanwhile, and the first scene is built once there (which also warms up the code
+    /// the first frame runs).
+    /// </summary>
     public void Start()
     {
-        RaylibLogBridge.Attach(_game.Log);
+        RaylibLogBridge.Install();
+        var audio = RaylibAudio.BeginOpen();
+        var setup = Task.Run(SetUpGame);
+        CodeWarmUp.Start();
+        Mark("threads started");
         OpenWindow();
-        LoadFonts();
-        _textures = new TextureCache(_game.Log);
+        Mark("window open");
+        setup.GetAwaiter().GetResult();
+        Mark("game set up");
+        audio.Wait();
+        Mark("audio");
+        var game = _game!;
+        RaylibLogBridge.Attach(game.Log);
+
+        _atlas!.StartUploading();
+        _painter = new Painter(_atlas);
+        _textures = new TextureCache(game.Log);
         _renderer = new UiRenderer(_textures);
         _input.Fit = CurrentFit();
-        _game.Input.Backend = _input;
-        _game.Audio.UseBackend(new RaylibAudio(_game.Log));
+        game.Input.Backend = _input;
+        game.App.Opener = new DesktopUrlOpener();
+        game.Audio.UseBackend(new RaylibAudio(game.Log, audio));
         LoadFirstScene();
+        Mark("scene loaded");
+    }
+
+    readonly List<(string Name, double Ms)> _marks = new();
+    readonly long _created = Stopwatch.GetTimestamp();
+
+    /// <summary>Start-up milestones, in ms since the app was made (the start-up benchmark prints them).</summary>
+    public IReadOnlyList<(string Name, double Ms)> Marks => _marks;
+
+    void Mark(string name) => _marks.Add((name, Stopwatch.GetElapsedTime(_created).TotalMilliseconds));
+
+    /// <summary>Worker thread: the game, its log file, the fonts (rasterised, not yet uploaded), a first build of the scene.</summary>
+    void SetUpGame()
+    {
+        var game = new Game(new GameOptions
+        {
+            Seed = _options.Seed,
+            DataDir = _options.DataDir,
+            ContentDir = _options.ContentDir,
+            NoAds = _options.NoAds,
+            StartScene = _options.Scene ?? new GameOptions().StartScene,
+        });
+        LogSinks.ToStandardError(game.Log);
+        _logFile = LogSinks.ToFile(game.Log, game.DataDir);
+
+        var sw = Stopwatch.StartNew();
+        _atlas = GlyphAtlas.Open(FontFiles.Latin(game.ContentDir), FontFiles.Cjk(game.ContentDir), game.Log, uploadTextures: false);
+        _atlas.Request(Codepoints.StartSet());
+        _atlas.Flush(reportMissing: false);
+        game.Log.Info($"Fonts ready: {_atlas.GlyphCount} glyphs in {sw.Elapsed.TotalMilliseconds:F1} ms");
+
+        // Building the scene once reads its files and resources into the caches; the real load
+        // on the main thread then only assembles it. Problems are reported by that load.
+        try { game.Scenes.Build(game.Options.StartScene).Discard(); }
+        catch (SceneLoadException) { }
+        _game = game;
     }
 
     /// <summary>Runs until the window closes or the game quits; the process exit code.</summary>
     public int Run(long processStartTimestamp)
     {
         Start();
+        var game = _game!;
         var clock = new FrameClock(fixedStep: _options.ScreenshotFile is not null);
         int frame = 0;
         while (true)
         {
             if (Raylib.WindowShouldClose())
             {
-                _game.Log.Info("Window closed");
+                game.Log.Info("Window closed");
                 return 0;
             }
-            if (_game.App.QuitRequested)
+            if (game.App.QuitRequested)
             {
-                _game.Log.Info("Quit requested");
+                game.Log.Info("Quit requested");
                 return 0;
             }
             Step(clock.Next());
+            if (frame == 0) Mark("first step");
             frame++;
 
             bool lastFrame = _options.ScreenshotFile is not null && frame >= _options.ScreenshotFrames;
             string? shot = lastFrame ? _options.ScreenshotFile
-                : Raylib.IsKeyPressed(KeyboardKey.F12) ? Screenshot.TimestampedPath(_game.DataDir, DateTime.Now) : null;
+                : Raylib.IsKeyPressed(KeyboardKey.F12) ? Screenshot.TimestampedPath(game.DataDir, DateTime.Now) : null;
             bool saved = DrawFrame(shot);
             if (lastFrame) return saved ? 0 : 1;
             if (_options.StartupProbe)
             {
+                Mark("first frame presented");
+                foreach (var (name, ms) in _marks) Console.Out.WriteLine($"mark {ms:F1} {name}");
                 // The start-up benchmark reads these lines.
                 Console.Out.WriteLine($"first-frame-utc-ticks {DateTime.UtcNow.Ticks}");
                 Console.Out.WriteLine($"first-frame-ms-since-process-start {Stopwatch.GetElapsedTime(processStartTimestamp).TotalMilliseconds:F1}");
@@ -102,7 +149,7 @@ public sealed class DesktopApp : IDisposable
     public void Step(float delta)
     {
         _input.Fit = CurrentFit();
-        _game.Step(delta);
+        _game!.Step(delta);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
     }
 
@@ -123,31 +170,22 @@ public sealed class DesktopApp : IDisposable
     {
         // Borderless windowed rather than exclusive full screen: it behaves on Linux desktops.
         Raylib.ToggleBorderlessWindowed();
-        _game.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen" : "Windowed");
-    }
-
-    void LoadFonts()
-    {
-        var sw = Stopwatch.StartNew();
-        _atlas = GlyphAtlas.Open(FontFiles.Latin(_game.ContentDir), FontFiles.Cjk(_game.ContentDir), _game.Log);
-        _atlas.Request(Codepoints.StartSet());
-        _atlas.Flush(reportMissing: false);
-        _painter = new Painter(_atlas);
-        _game.Log.Info($"Fonts ready: {_atlas.GlyphCount} glyphs in {sw.Elapsed.TotalMilliseconds:F1} ms");
+        _game?.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen" : "Windowed");
     }
 
     void LoadFirstScene()
     {
-        var name = _game.Options.StartScene;
+        var game = _game!;
+        var name = game.Options.StartScene;
         try
         {
-            _game.Scenes.LoadNow(name);
+            game.Scenes.LoadNow(name);
         }
         catch (SceneLoadException ex)
         {
-            _game.Log.Error(ex.Message);
-            TestPattern.Register(_game, $"Scene {name} could not be shown: {ex.Message}");
-            _game.Scenes.LoadNow(TestPattern.SceneName);
+            game.Log.Error(ex.Message);
+            TestPattern.Register(game, $"Scene {name} could not be shown: {ex.Message}");
+            game.Scenes.LoadNow(TestPattern.SceneName);
         }
     }
 
@@ -157,7 +195,7 @@ public sealed class DesktopApp : IDisposable
     public bool DrawFrame(string? screenshotPath = null)
     {
         var painter = _painter!;
-        _renderer!.Prepare(_game, _atlas!);
+        _renderer!.Prepare(_game!, _atlas!);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -165,14 +203,14 @@ public sealed class DesktopApp : IDisposable
         _renderer.Draw(painter);
         painter.End();
         painter.DrawBars(width, height);
-        bool saved = screenshotPath is not null && Screenshot.SaveCurrentFrame(screenshotPath, _game.Log);
+        bool saved = screenshotPath is not null && Screenshot.SaveCurrentFrame(screenshotPath, _game!.Log);
         Raylib.EndDrawing();
         return saved;
     }
 
     public void Dispose()
     {
-        _game.Audio.Shutdown();
+        _game?.Audio.Shutdown();
         _textures?.Dispose();
         _atlas?.Dispose();
         if (_windowOpen)
@@ -180,7 +218,7 @@ public sealed class DesktopApp : IDisposable
             Raylib.CloseWindow();
             _windowOpen = false;
         }
-        _game.Log.Info("Moji Arcade closed");
+        _game?.Log.Info("Moji Arcade closed");
         _logFile?.Dispose();
         _logFile = null;
     }

@@ -41,15 +41,34 @@ public sealed class RaylibAudio : IAudioBackend
     int _nextVoice = 1;
     bool _open;
 
-    public RaylibAudio(Log log) => _log = log;
+    readonly Task<bool>? _opening;
+
+    /// <param name="opening">the device opened ahead on another thread (BeginOpen), or null to open it in Open</param>
+    public RaylibAudio(Log log, Task<bool>? opening = null)
+    {
+        _log = log;
+        _opening = opening;
+    }
 
     public int VoiceCount => _voices.Count;
 
-    public bool Open(out string problem)
+    /// <summary>
+    /// Opens the sound device on a worker thread, so that the search for one (which takes a
+    /// while when there is none) runs while the window opens.
+    /// </summary>
+    public static Task<bool> BeginOpen() => Task.Run(OpenDevice);
+
+    static bool OpenDevice()
     {
         AlsaQuiet.Apply();
         using (RaylibLogBridge.Quiet()) Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    public bool Open(out string problem)
+    {
+        bool ready = _opening is not null ? _opening.GetAwaiter().GetResult() : OpenDevice();
+        if (!ready)
         {
             problem = "no sound device could be opened";
             return false;

@@ -7,21 +7,42 @@ namespace Moji.Desktop.Logging;
 
 /// <summary>
 /// Sends raylib's own log lines into the game's log instead of stdout. Raylib hands over a
-/// printf format and a va_list; the C library's vsnprintf formats them.
+/// printf format and a va_list; the C library's vsnprintf formats them. Lines that come before
+/// the game's log exists (the window opens while the game is still being set up) are kept and
+/// handed over when it is attached; raylib may log from the thread that opens the sound device.
 /// </summary>
 public static unsafe class RaylibLogBridge
 {
+    static readonly object Gate = new();
+    static readonly List<(LogLevel Level, string Text)> Early = new();
     static Log? _target;
-    static int _quietDepth;
+    static bool _installed;
+    [ThreadStatic] static int _quietDepth;
 
-    public static void Attach(Log log)
+    /// <summary>Takes over raylib's log; lines wait until Attach gives them a place.</summary>
+    public static void Install()
     {
-        _target = log;
+        lock (Gate)
+        {
+            if (_installed) return;
+            _installed = true;
+        }
         Raylib.SetTraceLogCallback(&OnTraceLog);
     }
 
+    public static void Attach(Log log)
+    {
+        Install();
+        lock (Gate)
+        {
+            _target = log;
+            foreach (var (level, text) in Early) log.Write(level, text);
+            Early.Clear();
+        }
+    }
+
     /// <summary>
-    /// While quiet, raylib's warnings are kept as info lines: used where the game reports a
+    /// While quiet (on this thread), raylib's warnings are kept as info lines: used where the game reports a
     /// failure in its own words (no audio device) and raylib's lines would repeat it.
     /// </summary>
     public static QuietScope Quiet() => new();
@@ -37,8 +58,6 @@ public static unsafe class RaylibLogBridge
     {
         try
         {
-            var log = _target;
-            if (log is null) return;
             const int size = 2048;
             byte* buffer = stackalloc byte[size];
             int n = Format(buffer, size, format, args);
@@ -49,7 +68,11 @@ public static unsafe class RaylibLogBridge
                 TraceLogLevel.Error or TraceLogLevel.Fatal => _quietDepth > 0 ? LogLevel.Info : LogLevel.Error,
                 _ => LogLevel.Info,
             };
-            log.Write(ourLevel, "raylib: " + text);
+            lock (Gate)
+            {
+                if (_target is { } log) log.Write(ourLevel, "raylib: " + text);
+                else Early.Add((ourLevel, "raylib: " + text));
+            }
         }
         catch
         {

@@ -23,6 +23,9 @@ public sealed class Painter
 
     public Painter(GlyphAtlas atlas) => _atlas = atlas;
 
+    /// <summary>When set, every shape sent is also kept here in window pixels (the desktop benchmark replays it with plain raylib calls).</summary>
+    public List<PaintedShape>? Recording { get; set; }
+
     public GlyphAtlas Atlas => _atlas;
     public CanvasFit Fit => _fit;
     /// <summary>Quads sent this frame (benchmarks read it).</summary>
@@ -78,18 +81,23 @@ public sealed class Painter
         if (_clipped) Raylib.EndScissorMode();
         _clipped = clipped;
         _clip = canvasClip;
-        if (!clipped) return;
+        if (!clipped)
+        {
+            Recording?.Add(new PaintedShape { Kind = PaintedKind.ClipOff });
+            return;
+        }
         var w = _fit.CanvasToWindow(canvasClip);
         int x0 = (int)MathF.Floor(w.X), y0 = (int)MathF.Floor(w.Y);
         int x1 = (int)MathF.Ceiling(w.X + w.Width), y1 = (int)MathF.Ceiling(w.Y + w.Height);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Recording?.Add(new PaintedShape { Kind = PaintedKind.ClipOn, Clip = new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0)) });
     }
 
     /// <summary>
     /// A quad given by its canvas corners, textured with the source (u, v from the top-left of the
     /// texture): the top-left corner samples (u0, v0), the bottom-right (u1, v1).
     /// </summary>
-    public void Quad(uint texture, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft,
+    public void Quad(Texture2D texture, Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft,
         float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
         if (c.A == 0) return;
@@ -97,7 +105,7 @@ public sealed class Painter
         var bl = Vector2.Transform(bottomLeft, _view);
         var br = Vector2.Transform(bottomRight, _view);
         var tr = Vector2.Transform(topRight, _view);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
@@ -106,20 +114,21 @@ public sealed class Painter
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
         Rlgl.End();
         QuadCount++;
+        Recording?.Add(new PaintedShape { Kind = PaintedKind.Quad, Texture = texture, TopLeft = tl, BottomLeft = bl, BottomRight = br, TopRight = tr, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Colour = c });
     }
 
     /// <summary>A solid quad by canvas corners.</summary>
     public void Solid(Vector2 bottomLeft, Vector2 bottomRight, Vector2 topRight, Vector2 topLeft, Raylib_cs.Color c) =>
-        Quad(_white.Id, bottomLeft, bottomRight, topRight, topLeft, _whiteUv.X, _whiteUv.Y, _whiteUv.X, _whiteUv.Y, c);
+        Quad(_white, bottomLeft, bottomRight, topRight, topLeft, _whiteUv.X, _whiteUv.Y, _whiteUv.X, _whiteUv.Y, c);
 
     /// <summary>
     /// A convex fan: canvas points (centre first) and for each its texture coordinate.
     /// Each triangle goes out as a quad with its first corner twice, as raylib draws fans.
     /// </summary>
-    public void Fan(uint texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Raylib_cs.Color c)
+    public void Fan(Texture2D texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Raylib_cs.Color c)
     {
         if (points.Length < 3 || c.A == 0) return;
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 1; i + 1 < points.Length; i++)
@@ -129,6 +138,11 @@ public sealed class Painter
             FanVertex(points[i], uvs[i]);
             FanVertex(points[i + 1], uvs[i + 1]);
             QuadCount++;
+            Recording?.Add(new PaintedShape
+            {
+                Kind = PaintedKind.Triangle, Texture = texture, Colour = c,
+                TopLeft = Vector2.Transform(points[0], _view), BottomLeft = Vector2.Transform(points[i], _view), BottomRight = Vector2.Transform(points[i + 1], _view),
+            });
         }
         Rlgl.End();
     }
@@ -194,8 +208,22 @@ public sealed class Painter
                 Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
                 Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
                 QuadCount++;
+                Recording?.Add(new PaintedShape { Kind = PaintedKind.Quad, Texture = texture, TopLeft = tl, BottomLeft = bl, BottomRight = br, TopRight = tr, U0 = u0, V0 = v0, U1 = u1, V1 = v1, Colour = color });
             }
         }
         if (open) Rlgl.End();
     }
+}
+
+public enum PaintedKind : byte { Quad, Triangle, ClipOn, ClipOff }
+
+/// <summary>One shape as it went to rlgl, in window pixels.</summary>
+public struct PaintedShape
+{
+    public PaintedKind Kind;
+    public Texture2D Texture;
+    public Vector2 TopLeft, BottomLeft, BottomRight, TopRight;
+    public float U0, V0, U1, V1;
+    public Raylib_cs.Color Colour;
+    public Rectangle Clip;
 }

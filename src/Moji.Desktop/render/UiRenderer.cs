@@ -108,7 +108,7 @@ public sealed class UiRenderer
     {
         var colour = Painter.ToRaylib(item.Color);
         if (colour.A == 0) return;
-        uint texture;
+        Raylib_cs.Texture2D texture;
         bool textured;
         if (item.Sprite is { } sprite)
         {
@@ -118,12 +118,12 @@ public sealed class UiRenderer
                 DrawPlaceholder(p, item, colour.A);
                 return;
             }
-            texture = st.Texture.Id;
+            texture = st.Texture;
             textured = true;
         }
         else
         {
-            texture = p.White.Id;
+            texture = p.White;
             textured = false;
         }
 

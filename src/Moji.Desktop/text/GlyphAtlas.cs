@@ -43,25 +43,34 @@ public sealed unsafe class GlyphAtlas : IDisposable
     int _glyphCount;
     int _replacement = -1;
     bool _builtInFont;
-    readonly bool _upload;
+    bool _upload;
 
-    /// <param name="uploadTextures">false keeps the glyphs on the CPU only (layout tests without a window)</param>
+    /// <param name="uploadTextures">
+    /// false keeps the glyphs on the CPU until StartUploading (they can be rasterised before the
+    /// window exists, and layout tests need no window at all)
+    /// </param>
     public GlyphAtlas(FontFace? latin, FontFace? cjk, Log log, bool uploadTextures = true)
     {
         _log = log;
-        _upload = uploadTextures;
         _latin = latin;
         _cjk = cjk;
         if (latin is null && cjk is null)
-        {
             _log.Error("No font file could be loaded: text is drawn with raylib's built-in font (Latin only)");
-            TakeBuiltInFont();
-        }
+        if (uploadTextures) StartUploading();
+    }
+
+    /// <summary>From now on glyphs go to textures (needs the window); uploads what was rasterised so far.</summary>
+    public void StartUploading()
+    {
+        if (_upload) return;
+        _upload = true;
+        if (_latin is null && _cjk is null) TakeBuiltInFont();
+        foreach (var page in _pages) page.Upload();
     }
 
     /// <summary>Loads the two font files; a missing one is logged and the other (or raylib's font) serves.</summary>
-    public static GlyphAtlas Open(string latinFontPath, string cjkFontPath, Log log) =>
-        new(FontFace.Load(latinFontPath, log), FontFace.Load(cjkFontPath, log), log);
+    public static GlyphAtlas Open(string latinFontPath, string cjkFontPath, Log log, bool uploadTextures = true) =>
+        new(FontFace.Load(latinFontPath, log), FontFace.Load(cjkFontPath, log), log, uploadTextures);
 
     /// <summary>Changes whenever glyphs were added; layouts that lacked glyphs rebuild then.</summary>
     public int Generation { get; private set; }
@@ -118,6 +127,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public bool Flush(bool reportMissing = true)
     {
         if (_pending.Count == 0) return false;
+        if (_latin is null && _cjk is null && !_builtInFont) return false; // raylib's font comes with the window
         if (_replacement < 0 && !_builtInFont)
         {
             // The mark for characters no font has comes in the first batch.
