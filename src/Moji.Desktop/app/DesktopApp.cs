@@ -45,6 +45,7 @@ public sealed class DesktopApp : IDisposable
     public void Start()
     {
         RaylibLogBridge.Install();
+        RaylibFileGuard.Install();
         var audio = RaylibAudio.BeginOpen();
         var setup = Task.Run(SetUpGame);
         CodeWarmUp.Start();
@@ -57,6 +58,7 @@ public sealed class DesktopApp : IDisposable
         Mark("audio");
         var game = _game!;
         RaylibLogBridge.Attach(game.Log);
+        RaylibFileGuard.AttachLog(game.Log);
 
         _atlas!.StartUploading();
         _painter = new Painter(_atlas);
@@ -130,7 +132,7 @@ public sealed class DesktopApp : IDisposable
 
             bool lastFrame = _options.ScreenshotFile is not null && frame >= _options.ScreenshotFrames;
             string? shot = lastFrame ? _options.ScreenshotFile
-                : Raylib.IsKeyPressed(KeyboardKey.F12) ? Screenshot.TimestampedPath(game.DataDir, DateTime.Now) : null;
+                : game.Input.GetKeyDown(KeyCode.F12) ? Screenshot.TimestampedPath(game.DataDir, DateTime.Now) : null;
             bool saved = DrawFrame(shot);
             if (lastFrame) return saved ? 0 : 1;
             if (_options.StartupProbe)
@@ -150,7 +152,8 @@ public sealed class DesktopApp : IDisposable
     {
         _input.Fit = CurrentFit();
         _game!.Step(delta);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // Through the game's input, which sees taps that begin and end between two frames.
+        if (_game.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
     }
 
     void OpenWindow()

@@ -23,8 +23,6 @@ public static class Screenshot
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
-                log.Warning($"Screenshot {path} is saved as PNG whatever its name says");
             bool ok = ExportPng(image, path);
             if (ok) log.Info($"Screenshot saved: {path} ({image.Width} × {image.Height})");
             else log.Error($"Screenshot not saved: {path} could not be written");
@@ -36,15 +34,26 @@ public static class Screenshot
         }
     }
 
+    /// <summary>Encodes in memory and writes the file ourselves (raylib's own file writing is switched off).</summary>
     static unsafe bool ExportPng(Image image, string path)
     {
-        // raylib picks the encoder by extension, so write through a .png name and move it.
-        if (Path.GetExtension(path).Equals(".png", StringComparison.OrdinalIgnoreCase))
-            return Raylib.ExportImage(image, path);
-        var temp = path + ".png";
-        if (!Raylib.ExportImage(image, temp)) return false;
-        File.Move(temp, path, overwrite: true);
-        return true;
+        int size = 0;
+        byte* png;
+        fixed (byte* ext = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)ext, &size);
+        if (png == null || size <= 0) return false;
+        try
+        {
+            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            Raylib.MemFree(png);
+        }
     }
 
     /// <summary>DATA_DIR/screenshots/moji-YYYYMMDD-HHMMSS.png, with -2, -3 … when taken within one second.</summary>

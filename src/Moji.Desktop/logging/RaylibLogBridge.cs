@@ -62,7 +62,8 @@ public static unsafe class RaylibLogBridge
             byte* buffer = stackalloc byte[size];
             int n = Format(buffer, size, format, args);
             var text = n > 0 ? Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, size - 1)) : Marshal.PtrToStringUTF8((nint)format) ?? "";
-            var ourLevel = (TraceLogLevel)level switch
+            bool aboutRefusedFile = Capture.RaylibFileGuard.LastRefused is { } refused && text.Contains(refused, StringComparison.Ordinal);
+            var ourLevel = aboutRefusedFile ? LogLevel.Info : (TraceLogLevel)level switch
             {
                 TraceLogLevel.Warning => _quietDepth > 0 ? LogLevel.Info : LogLevel.Warning,
                 TraceLogLevel.Error or TraceLogLevel.Fatal => _quietDepth > 0 ? LogLevel.Info : LogLevel.Error,
