@@ -62,7 +62,6 @@ public sealed class DesktopApp : IDisposable
 
         _atlas!.StartUploading();
         _painter = new Painter(_atlas);
-        _textures = new TextureCache(game.Log);
         _renderer = new UiRenderer(_textures);
         _input.Fit = CurrentFit();
         game.Input.Backend = _input;
@@ -100,11 +99,34 @@ public sealed class DesktopApp : IDisposable
         _atlas.Flush(reportMissing: false);
         game.Log.Info($"Fonts ready: {_atlas.GlyphCount} glyphs in {sw.Elapsed.TotalMilliseconds:F1} ms");
 
-        // Building the scene once reads its files and resources into the caches; the real load
-        // on the main thread then only assembles it. Problems are reported by that load.
-        try { game.Scenes.Build(game.Options.StartScene).Discard(); }
+        // Building the scene once reads its files and resources into the caches, and shows which
+        // pictures to decode and which glyphs to rasterise; the real load on the main thread then
+        // only assembles it. Problems are reported by that load.
+        _textures = new TextureCache(game.Log);
+        try
+        {
+            var scene = game.Scenes.Build(game.Options.StartScene);
+            foreach (var root in scene.Roots) PrepareAssets(root);
+            _atlas.Flush();
+            scene.Discard();
+        }
         catch (SceneLoadException) { }
         _game = game;
+    }
+
+    void PrepareAssets(Node node)
+    {
+        foreach (var c in node.Components)
+        {
+            switch (c)
+            {
+                case ImageWidget { Sprite: { } sprite }: _textures!.Predecode(sprite); break;
+                case SpriteView { Sprite: { } sprite }: _textures!.Predecode(sprite); break;
+                case TextLabel label: _atlas!.Request(label.Text); break;
+                case WorldText text: _atlas!.Request(text.Text); break;
+            }
+        }
+        for (int i = 0; i < node.ChildCount; i++) PrepareAssets(node.GetChild(i));
     }
 
     /// <summary>Runs until the window closes or the game quits; the process exit code.</summary>

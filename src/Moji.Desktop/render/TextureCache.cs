@@ -27,6 +27,7 @@ public sealed class TextureCache : IDisposable
     readonly Log _log;
     readonly List<Texture2D> _loaded = new();
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
     static readonly SpriteTexture MissingTexture = new(default, missing: true);
 
     public TextureCache(Log log) => _log = log;
@@ -59,7 +60,13 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            var texture = Raylib.LoadTexture(path);
+            Texture2D texture;
+            if (_decoded.Remove(path, out var image))
+            {
+                texture = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            else texture = Raylib.LoadTexture(path);
             if (texture.Id == 0)
             {
                 _log.Error($"Image file for sprite '{sprite.Name}' could not be read: {path}");
@@ -76,8 +83,22 @@ public sealed class TextureCache : IDisposable
         return result;
     }
 
+    /// <summary>
+    /// Decodes a sprite's picture ahead (no window needed, so a worker thread can do it while the
+    /// window opens); the texture is made from it when the sprite is first drawn.
+    /// </summary>
+    public void Predecode(Sprite sprite)
+    {
+        var path = sprite.FilePath;
+        if (string.IsNullOrEmpty(path) || sprite.BackendHandle is not null || _decoded.ContainsKey(path) || _byPath.ContainsKey(path) || !File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) _decoded[path] = image;
+    }
+
     public void Dispose()
     {
+        foreach (var image in _decoded.Values) Raylib.UnloadImage(image);
+        _decoded.Clear();
         foreach (var t in _loaded) Raylib.UnloadTexture(t);
         _loaded.Clear();
         _byPath.Clear();
