@@ -1,4 +1,5 @@
 using Moji.Platform;
+using Moji.Desktop.Logging;
 using Raylib_cs;
 
 namespace Moji.Desktop.Render;
@@ -28,6 +29,7 @@ public sealed class TextureCache : IDisposable
     readonly List<Texture2D> _loaded = new();
     readonly Dictionary<string, SpriteTexture> _byPath = new(StringComparer.Ordinal);
     readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
+    readonly HashSet<string> _undecodable = new(StringComparer.Ordinal);
     static readonly SpriteTexture MissingTexture = new(default, missing: true);
 
     public TextureCache(Log log) => _log = log;
@@ -60,13 +62,17 @@ public sealed class TextureCache : IDisposable
         }
         else
         {
-            Texture2D texture;
+            Texture2D texture = default;
             if (_decoded.Remove(path, out var image))
             {
                 texture = Raylib.LoadTextureFromImage(image);
                 Raylib.UnloadImage(image);
             }
-            else texture = Raylib.LoadTexture(path);
+            else if (!_undecodable.Contains(path))
+            {
+                // raylib's own warning would repeat the line below.
+                using (RaylibLogBridge.Quiet()) texture = Raylib.LoadTexture(path);
+            }
             if (texture.Id == 0)
             {
                 _log.Error($"Image file for sprite '{sprite.Name}' could not be read: {path}");
@@ -91,8 +97,10 @@ public sealed class TextureCache : IDisposable
     {
         var path = sprite.FilePath;
         if (string.IsNullOrEmpty(path) || sprite.BackendHandle is not null || _decoded.ContainsKey(path) || _byPath.ContainsKey(path) || !File.Exists(path)) return;
-        var image = Raylib.LoadImage(path);
+        Image image;
+        using (RaylibLogBridge.Quiet()) image = Raylib.LoadImage(path);
         if (Raylib.IsImageValid(image)) _decoded[path] = image;
+        else _undecodable.Add(path);
     }
 
     public void Dispose()

@@ -42,7 +42,8 @@ public sealed unsafe class GlyphAtlas : IDisposable
     Glyph[] _glyphs = new Glyph[1024];
     int _glyphCount;
     int _replacement = -1;
-    bool _builtInFont;
+    Dictionary<int, Glyph>? _builtIn;
+    bool _markAskedByAtlas;
     bool _upload;
 
     /// <param name="uploadTextures">
@@ -54,18 +55,29 @@ public sealed unsafe class GlyphAtlas : IDisposable
         _log = log;
         _latin = latin;
         _cjk = cjk;
+        _pages.Add(new AtlasPage(0, PageSize)); // page 0 holds the white block from the start
         if (latin is null && cjk is null)
             _log.Error("No font file could be loaded: text is drawn with raylib's built-in font (Latin only)");
+        else if (latin is null)
+            _log.Warning("Latin text falls back to raylib's built-in font");
+        else if (cjk is null)
+            _log.Error("Japanese and Chinese text cannot be shown without the CJK font");
         if (uploadTextures) StartUploading();
     }
 
-    /// <summary>From now on glyphs go to textures (needs the window); uploads what was rasterised so far.</summary>
+    bool FaceMissing => _latin is null || _cjk is null;
+
+    /// <summary>
+    /// From now on glyphs go to textures (needs the window): uploads what was rasterised so far,
+    /// and takes raylib's built-in font for what a missing font file would have given.
+    /// </summary>
     public void StartUploading()
     {
         if (_upload) return;
         _upload = true;
-        if (_latin is null && _cjk is null) TakeBuiltInFont();
+        if (FaceMissing) TakeBuiltInFont();
         foreach (var page in _pages) page.Upload();
+        Flush();
     }
 
     /// <summary>Loads the two font files; a missing one is logged and the other (or raylib's font) serves.</summary>
@@ -76,7 +88,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public int Generation { get; private set; }
     public int GlyphCount => _glyphCount;
     public int PageCount => _pages.Count;
-    public bool UsesBuiltInFont => _builtInFont;
+    public bool UsesBuiltInFont => _builtIn is not null;
     public bool HasPending => _pending.Count > 0;
     public Texture2D PageTexture(int page) => _pages[page].Texture;
     public ref readonly Glyph this[int slot] => ref _glyphs[slot];
@@ -86,7 +98,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     {
         texture = default;
         rect = default;
-        if (_builtInFont || _pages.Count == 0 || _pages[0].Texture.Id == 0) return false;
+        if (_pages[0].Texture.Id == 0) return false;
         texture = _pages[0].Texture;
         rect = new Rectangle(1, 1, AtlasPage.WhiteSize - 2, AtlasPage.WhiteSize - 2);
         return true;
@@ -127,42 +139,45 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public bool Flush(bool reportMissing = true)
     {
         if (_pending.Count == 0) return false;
-        if (_latin is null && _cjk is null && !_builtInFont) return false; // raylib's font comes with the window
-        if (_replacement < 0 && !_builtInFont)
+        if (_replacement < 0)
         {
             // The mark for characters no font has comes in the first batch.
+            _markAskedByAtlas |= !_pendingSet.Contains(0xFFFD) && !_absent.Contains(0xFFFD);
             Request(0xFFFD);
             Request('?');
         }
         var asked = _pending.Count;
         var before = _glyphCount;
-        if (_builtInFont)
+        var latinFirst = new List<int>();
+        var cjkFirst = new List<int>();
+        foreach (var cp in _pending)
         {
-            foreach (var cp in _pending) _absent.Add(cp);
-        }
-        else
-        {
-            var latinFirst = new List<int>();
-            var cjkFirst = new List<int>();
-            foreach (var cp in _pending)
-            {
-                if (SpaceWidth(cp) is float em) AddSpace(cp, em);
-                else (cp < FirstCjkCodepoint ? latinFirst : cjkFirst).Add(cp);
-            }
-            var left = new List<int>();
-            RasteriseFrom(latinFirst, _latin, _cjk, left);
-            RasteriseFrom(cjkFirst, _cjk, _latin, left);
-            foreach (var cp in left) _absent.Add(cp);
-            if (left.Count > 0 && reportMissing) ReportAbsent(left);
-            else if (left.Count > 0) _log.Info($"The fonts lack {left.Count} of {asked} characters of the start set");
+            if (SpaceWidth(cp) is float em) AddSpace(cp, em);
+            else (cp < FirstCjkCodepoint ? latinFirst : cjkFirst).Add(cp);
         }
         _pending.Clear();
         _pendingSet.Clear();
+        var left = new List<int>();
+        RasteriseFrom(latinFirst, _latin, _cjk, left);
+        RasteriseFrom(cjkFirst, _cjk, _latin, left);
+
+        var absent = new List<int>();
+        foreach (var cp in left)
+        {
+            if (_builtIn is not null && _builtIn.TryGetValue(cp, out var g)) Store(cp, g);
+            else if (FaceMissing && !_upload) Request(cp); // raylib's font comes with the window
+            else absent.Add(cp);
+        }
+        foreach (var cp in absent) _absent.Add(cp);
+        if (_markAskedByAtlas) absent.Remove(0xFFFD); // asked for by the atlas itself, not by any text
+        if (absent.Count > 0 && reportMissing) ReportAbsent(absent);
+        else if (absent.Count > 0) _log.Info($"The fonts lack {absent.Count} of {asked} characters of the start set");
+
         if (_replacement < 0) ChooseReplacement();
         if (_upload)
             foreach (var page in _pages) page.Upload();
         var added = _glyphCount - before;
-        if (added == 0 && asked > 0 && _glyphCount == 0 && !_builtInFont)
+        if (added == 0 && asked > 0 && _glyphCount == 0 && !FaceMissing)
             _log.Error($"The fonts gave none of the {asked} glyphs asked for: the font files are unusable");
         Generation++;
         return added > 0;
@@ -285,6 +300,11 @@ public sealed unsafe class GlyphAtlas : IDisposable
     void ChooseReplacement()
     {
         if (_index.TryGetValue(0xFFFD, out var slot) || _index.TryGetValue('?', out slot)) _replacement = slot;
+        else if (_builtIn is not null && _builtIn.TryGetValue('?', out var mark))
+        {
+            Store('?', mark);
+            _replacement = _index['?'];
+        }
     }
 
     void ReportAbsent(List<int> codepoints)
@@ -298,18 +318,20 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     const float BuiltInAscent = 0.8f;
 
+    /// <summary>raylib's own font (Latin only) as the last resort for glyphs a missing font file would have given.</summary>
     void TakeBuiltInFont()
     {
-        _builtInFont = true;
         var font = Raylib.GetFontDefault();
+        if (font.Glyphs == null || font.Texture.Id == 0) return;
         var page = AtlasPage.Borrowed(_pages.Count, font.Texture);
         _pages.Add(page);
+        _builtIn = new Dictionary<int, Glyph>();
         float size = font.BaseSize > 0 ? font.BaseSize : 10;
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var info = font.Glyphs[i];
             var rec = font.Recs[i];
-            Store(info.Value, new Glyph
+            _builtIn[info.Value] = new Glyph
             {
                 Page = page.Number,
                 Source = rec,
@@ -319,10 +341,11 @@ public sealed unsafe class GlyphAtlas : IDisposable
                 Height = rec.Height / size,
                 Advance = (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) / size,
                 Visible = rec.Width > 0 && info.Value != ' ',
-            });
+            };
         }
-        _index.TryGetValue('?', out _replacement);
-        if (!_index.ContainsKey('?')) _replacement = -1;
+        // Glyphs already marked as missing may come from raylib's font now.
+        foreach (var cp in _absent) if (_builtIn.ContainsKey(cp)) _pendingSet.Add(cp);
+        foreach (var cp in _pendingSet) { _absent.Remove(cp); if (!_pending.Contains(cp)) _pending.Add(cp); }
     }
 
     public void Dispose()
