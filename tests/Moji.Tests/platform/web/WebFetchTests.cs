@@ -244,8 +244,6 @@ public class WebFetchTests
             error = request.Error;
             doneFrame = Time.FrameCount;
         }
-
-        GameTime Time => Game.Time;
     }
 
     [Fact]
