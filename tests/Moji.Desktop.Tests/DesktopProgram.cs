@@ -72,3 +72,13 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "xvfb-run is not installed (apt-get install xvfb xauth): the window test needs a virtual display";
     }
 }
+
+/// <summary>
+/// Window tests run one after another: two "xvfb-run -a" started at the same moment can pick the
+/// same display number and one of them fails.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection
+{
+    public const string Name = "window";
+}

@@ -12,6 +12,9 @@ namespace Moji.Desktop.Input;
 public sealed class RaylibInput : IInputBackend
 {
     static readonly (KeyCode Ours, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    /// <summary>Which raylib key reports which of the game's keys.</summary>
+    internal static IReadOnlyList<(KeyCode Ours, KeyboardKey Raylib)> KeyTable => Keys;
     static readonly (PadButton Ours, GamepadButton Raylib)[] PadButtons =
     {
         (PadButton.A, GamepadButton.RightFaceDown),

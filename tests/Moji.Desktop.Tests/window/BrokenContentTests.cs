@@ -1,6 +1,7 @@
 namespace Moji.Desktop.Tests.Window;
 
 /// <summary>Broken assets in a real window: the game goes on, says what is wrong once, and shows a placeholder.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class BrokenContentTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "moji-broken-" + Guid.NewGuid().ToString("N"));

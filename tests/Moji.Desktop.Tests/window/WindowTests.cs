@@ -1,5 +1,6 @@
 namespace Moji.Desktop.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class WindowTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "moji-window-" + Guid.NewGuid().ToString("N"));
