@@ -24,9 +24,9 @@ public static class Program
             return 0;
         }
         if (options.Check) return RunCheck(options);
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } noWindow)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(noWindow);
             return 3;
         }
 
@@ -34,6 +34,12 @@ public static class Program
         try
         {
             return app.Run(started);
+        }
+        catch (WindowNotOpenedException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            app.Game?.Log.Error(ex.Message);
+            return 3;
         }
         catch (Exception ex)
         {

@@ -15,6 +15,12 @@ namespace Moji.Desktop.App;
 /// The desktop game: opens the window, runs the frame loop (wall clock into Game.Step, then the
 /// UI drawn letterboxed), handles F11 and F12, and on the way out unloads what it loaded.
 /// </summary>
+public sealed class WindowNotOpenedException : Exception
+{
+    public WindowNotOpenedException()
+        : base("The window could not be opened: the display in DISPLAY or WAYLAND_DISPLAY cannot be reached, or it offers no OpenGL 3.3.") { }
+}
+
 public sealed class DesktopApp : IDisposable
 {
     public const string WindowTitle = "Moji Arcade";
@@ -62,7 +68,7 @@ public sealed class DesktopApp : IDisposable
 
         _atlas!.StartUploading();
         _painter = new Painter(_atlas);
-        _renderer = new UiRenderer(_textures);
+        _renderer = new UiRenderer(_textures!);
         _input.Fit = CurrentFit();
         game.Input.Backend = _input;
         game.App.Opener = new DesktopUrlOpener();
@@ -73,9 +79,6 @@ public sealed class DesktopApp : IDisposable
 
     readonly List<(string Name, double Ms)> _marks = new();
     readonly long _created = Stopwatch.GetTimestamp();
-
-    /// <summary>Start-up milestones, in ms since the app was made (the start-up benchmark prints them).</summary>
-    public IReadOnlyList<(string Name, double Ms)> Marks => _marks;
 
     void Mark(string name) => _marks.Add((name, Stopwatch.GetElapsedTime(_created).TotalMilliseconds));
 
@@ -110,7 +113,7 @@ public sealed class DesktopApp : IDisposable
             _atlas.Flush();
             scene.Discard();
         }
-        catch (SceneLoadException) { }
+        catch (Exception) { /* only a warm-up: the real load on the main thread reports what is wrong */ }
         _game = game;
     }
 
@@ -184,6 +187,8 @@ public sealed class DesktopApp : IDisposable
         if (!_options.Unthrottled) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowTitle);
+        // raylib returns from a failed start quietly; any window call after it would crash.
+        if (!Raylib.IsWindowReady()) throw new WindowNotOpenedException();
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         Raylib.SetWindowMinSize(180, 320);

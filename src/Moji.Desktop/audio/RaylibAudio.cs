@@ -50,8 +50,6 @@ public sealed class RaylibAudio : IAudioBackend
         _opening = opening;
     }
 
-    public int VoiceCount => _voices.Count;
-
     /// <summary>
     /// Opens the sound device on a worker thread, so that the search for one (which takes a
     /// while when there is none) runs while the window opens.

@@ -42,6 +42,9 @@ public sealed class DesktopOptions
           --help                show this text
 
         Keys: F11 full screen, F12 screenshot into the data directory.
+
+        For the benchmarks: --unthrottled (frames as fast as they go), --startup-probe
+        (print the time of the first presented frame and quit).
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in error.</summary>

@@ -26,8 +26,6 @@ public sealed class Painter
     /// <summary>When set, every shape sent is also kept here in window pixels (the desktop benchmark replays it with plain raylib calls).</summary>
     public List<PaintedShape>? Recording { get; set; }
 
-    public GlyphAtlas Atlas => _atlas;
-    public CanvasFit Fit => _fit;
     /// <summary>Quads sent this frame (benchmarks read it).</summary>
     public int QuadCount { get; private set; }
     public Texture2D White => _white;

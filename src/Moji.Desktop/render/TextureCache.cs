@@ -34,8 +34,6 @@ public sealed class TextureCache : IDisposable
 
     public TextureCache(Log log) => _log = log;
 
-    public int LoadedCount => _loaded.Count;
-
     public SpriteTexture Get(Sprite sprite)
     {
         if (sprite.BackendHandle is SpriteTexture known) return known;

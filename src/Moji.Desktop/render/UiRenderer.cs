@@ -34,7 +34,6 @@ public sealed class UiRenderer
     public UiRenderer(TextureCache textures) => _textures = textures;
 
     public UiDrawList List => _list;
-    public int CachedLayoutCount => _layouts.Count;
 
     public void Prepare(Game game, GlyphAtlas atlas)
     {

@@ -1,16 +1,49 @@
+using System.Runtime.InteropServices;
+
 namespace Moji.Desktop.Window;
 
-/// <summary>GLFW aborts the process without a display, so look before opening the window.</summary>
-public static class DisplayCheck
+/// <summary>
+/// raylib's window (GLFW on X11) crashes the process when it cannot reach a display, so look
+/// before opening it: DISPLAY must be set and the X server must answer. On Wayland desktops
+/// XWayland provides the X display.
+/// </summary>
+public static unsafe class DisplayCheck
 {
-    public static bool HasDisplay(Func<string, string?>? env = null)
+    public const string NoDisplayMessage =
+        "Moji Arcade needs a display to open its window: DISPLAY is not set. " +
+        "Run it on a desktop, or under xvfb-run for a virtual one.";
+
+    /// <summary>Null when the window can open; otherwise what is wrong, in words for the player.</summary>
+    public static string? Problem(Func<string, string?>? env = null)
     {
         env ??= Environment.GetEnvironmentVariable;
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+                ? NoDisplayMessage + " (On Wayland the window needs XWayland, which sets DISPLAY.)"
+                : NoDisplayMessage;
+        return Reachable(display) ? null
+            : $"Moji Arcade cannot reach the display {display}: is the X server (or xvfb-run) running, and may this user use it?";
     }
 
-    public const string NoDisplayMessage =
-        "Moji Arcade needs a display to open its window: no DISPLAY or WAYLAND_DISPLAY is set. " +
-        "Run it on a desktop, or under xvfb-run for a virtual one.";
+    static bool Reachable(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true; // let GLFW say what is missing
+        try
+        {
+            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+                return true;
+            var name = Marshal.StringToCoTaskMemUTF8(display);
+            try
+            {
+                var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+                if (connection == 0) return false;
+                ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+                return true;
+            }
+            finally { Marshal.FreeCoTaskMem(name); }
+        }
+        finally { NativeLibrary.Free(x11); }
+    }
 }

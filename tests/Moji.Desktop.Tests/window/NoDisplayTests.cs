@@ -2,16 +2,21 @@ namespace Moji.Desktop.Tests.Window;
 
 public class NoDisplayTests
 {
-    [Fact]
-    public void Without_a_display_the_program_says_so_and_exits_non_zero()
+    [Theory]
+    [InlineData(null, "needs a display")]
+    [InlineData(":987", "cannot reach the display :987")] // set, but no X server answers there
+    public void Without_a_usable_display_the_program_says_so_and_exits_non_zero(string? display, string message)
     {
-        var run = DesktopProgram.Run(["--frames", "1", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png")], env =>
+        var run = DesktopProgram.Run(["--frames", "1", "--screenshot", Path.Combine(Path.GetTempPath(), "never.png"),
+            "--data-dir", Path.Combine(Path.GetTempPath(), "moji-no-display")], env =>
         {
-            env.Remove("DISPLAY");
             env.Remove("WAYLAND_DISPLAY");
+            if (display is null) env.Remove("DISPLAY");
+            else env["DISPLAY"] = display;
         });
 
-        Assert.NotEqual(0, run.ExitCode);
-        Assert.Contains("needs a display", run.Stderr);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+        Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), "never.png")));
     }
 }
