@@ -22,7 +22,7 @@ public struct Glyph
 /// points (Request), and Flush rasterises what is new in one batch, at most once per frame. The
 /// Latin font serves code points below the CJK blocks, the CJK font the rest, each falling back to
 /// the other; a code point neither has is drawn as the replacement glyph and reported once.
-/// Without any font file the atlas takes raylib's built-in font instead.
+/// When a font file is missing, raylib's built-in font (Latin only) gives what it would have.
 /// </summary>
 public sealed unsafe class GlyphAtlas : IDisposable
 {
