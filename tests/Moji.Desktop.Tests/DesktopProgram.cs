@@ -20,7 +20,7 @@ public static class DesktopProgram
 
     public static string ContentDir => Path.Combine(RepoRoot, "content");
 
-    static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {
@@ -31,9 +31,16 @@ public static class DesktopProgram
     public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
         Start(DotnetHost, new[] { DllPath }.Concat(args), environment);
 
-    /// <summary>Runs the program inside a virtual X display of the given screen size.</summary>
-    public static Result RunUnderXvfb(IEnumerable<string> args, int screenWidth = 1600, int screenHeight = 1600) =>
-        Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24", DotnetHost, DllPath }.Concat(args), null);
+    /// <summary>
+    /// Runs the program inside a virtual X display of the given screen size; with raw, runs the
+    /// given command line there instead (a script that starts the program itself).
+    /// </summary>
+    public static Result RunUnderXvfb(IEnumerable<string> args, int screenWidth = 1600, int screenHeight = 1600, bool raw = false,
+        Action<IDictionary<string, string?>>? environment = null)
+    {
+        var command = raw ? args : new[] { DotnetHost, DllPath }.Concat(args);
+        return Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24" }.Concat(command), environment);
+    }
 
     static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment)
     {
@@ -56,20 +63,39 @@ public static class DesktopProgram
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    public static bool XvfbInstalled =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, "xvfb-run")));
+    public static bool XvfbInstalled => OnPath("xvfb-run");
+
+    public static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 }
 
 /// <summary>
 /// A test that opens the real window in a virtual display. Skipped, with the reason, where
-/// xvfb-run is missing, except in CI (CI=true), where a missing xvfb-run must fail the run.
+/// xvfb-run (or another tool it Needs) is missing, except in CI (CI=true), where a missing tool
+/// must fail the run.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    string? _needs;
+
     public WindowFactAttribute()
     {
-        if (!DesktopProgram.XvfbInstalled && Environment.GetEnvironmentVariable("CI") != "true")
+        if (!DesktopProgram.XvfbInstalled && !InCi)
             Skip = "xvfb-run is not installed (apt-get install xvfb xauth): the window test needs a virtual display";
+    }
+
+    static bool InCi => Environment.GetEnvironmentVariable("CI") == "true";
+
+    /// <summary>Another program the test runs (xdotool).</summary>
+    public string? Needs
+    {
+        get => _needs;
+        set
+        {
+            _needs = value;
+            if (value is not null && Skip is null && !DesktopProgram.OnPath(value) && !InCi)
+                Skip = $"{value} is not installed (apt-get install {value}): the test types into the window with it";
+        }
     }
 }
 

@@ -1,0 +1,65 @@
+namespace Moji.Desktop.Tests.Window;
+
+/// <summary>
+/// Real input through the window: xdotool moves and clicks the X pointer and types keys into the
+/// running program in a virtual display, and F12 saves what the window then shows.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RealInputTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "moji-input-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // Clicks card 2 of the gallery's grid (held like a real click), keys Right then Return,
+    // then F12; waits for the screenshot and ends the program.
+    const string Script = """
+        set -u
+        "$DOTNET" "$PROGRAM" --scene Gallery --window-size 720x1280 --content-dir "$CONTENT" --data-dir "$DATA" &
+        pid=$!
+        win=$(timeout 30 xdotool search --sync --name "Moji Arcade" | head -1)
+        sleep 1
+        eval "$(xdotool getwindowgeometry --shell "$win")"
+        xdotool mousemove $((X + 275)) $((Y + 834)) mousedown 1; sleep 0.2; xdotool mouseup 1
+        # Keys go to the window under the pointer (no window manager): keep it over the title.
+        xdotool mousemove $((X + 700)) $((Y + 60)); sleep 0.3
+        xdotool key Right; sleep 0.3
+        xdotool key Return; sleep 0.3
+        xdotool key F12
+        for i in $(seq 1 100); do ls "$DATA"/screenshots/*.png >/dev/null 2>&1 && break; sleep 0.1; done
+        sleep 0.3
+        kill "$pid"
+        wait "$pid" 2>/dev/null
+        exit 0
+        """;
+
+    [WindowFact(Needs = "xdotool")]
+    public void Mouse_and_keys_reach_the_game_through_the_letterboxed_window()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "drive.sh");
+        File.WriteAllText(script, Script);
+        var data = Path.Combine(_dir, "data");
+
+        var run = DesktopProgram.RunUnderXvfb(["bash", script], raw: true, environment: env =>
+        {
+            env["DOTNET"] = DesktopProgram.DotnetHost;
+            env["PROGRAM"] = DesktopProgram.DllPath;
+            env["CONTENT"] = DesktopProgram.ContentDir;
+            env["DATA"] = data;
+        });
+
+        var shots = Directory.Exists(Path.Combine(data, "screenshots")) ? Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png") : [];
+        Assert.True(shots.Length == 1, "F12 saved no screenshot\n" + run);
+        var png = PngImage.Read(shots[0]);
+        // Card 3 (366..524 × 764..904) has the focus tint, cards 2 and 4 do not.
+        (byte, byte, byte) gold = (242, 182, 50);
+        Assert.True(png.Share(370, 768, 520, 780, gold, 12) > 0.9, "the focus did not move right to card 3\n" + run);
+        Assert.True(png.Share(200, 768, 350, 780, gold, 12) < 0.1, "card 2 still looks focused");
+        // Return pressed card 3: the framed picture is its cherry blossom (pink), no longer the panda.
+        Assert.True(png.Share(255, 503, 485, 733, (244, 171, 186), 40) > 0.2, "the pressed card's picture is not shown\n" + run);
+    }
+}
