@@ -44,6 +44,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     int _replacement = -1;
     Dictionary<int, Glyph>? _builtIn;
     bool _markAskedByAtlas;
+    readonly HashSet<FontFace> _reportedWrongFont = new();
     bool _upload;
 
     /// <param name="uploadTextures">
@@ -217,12 +218,26 @@ public sealed unsafe class GlyphAtlas : IDisposable
         {
             Raylib.UnloadFontData(glyphs, array.Length);
         }
-        // A font that has none of the characters of its own script is the wrong file (or raylib
+        // A font that lacks its own script's everyday characters is the wrong file (or raylib
         // could not use it): say so loudly rather than draw empty boxes.
-        if (primary && array.Length >= 8 && lacking.Count == array.Length)
-            _log.Error($"Font {face.Name} gave none of the {array.Length} glyphs asked for: {face.Path} is not the font it should be");
+        if (primary && !_reportedWrongFont.Contains(face))
+        {
+            int core = 0, coreLacking = 0;
+            for (int i = 0; i < array.Length; i++)
+                if (IsCore(array[i], face == _latin)) core++;
+            foreach (var cp in lacking)
+                if (IsCore(cp, face == _latin)) coreLacking++;
+            if (core >= 4 && coreLacking * 4 >= core * 3)
+            {
+                _reportedWrongFont.Add(face);
+                _log.Error($"Font {face.Name} lacks {coreLacking} of the {core} {(face == _latin ? "Latin" : "kana and kanji")} glyphs asked for: {face.Path} is not the font it should be");
+            }
+        }
         return lacking;
     }
+
+    /// <summary>Characters every font of that script has: ASCII for the Latin font, kana and common kanji for the CJK font.</summary>
+    static bool IsCore(int cp, bool latin) => latin ? cp is >= 0x21 and <= 0x7E : cp is >= 0x3041 and <= 0x30FF or >= 0x4E00 and <= 0x9FFF;
 
     /// <summary>Blank characters fonts often leave without an outline, and their widths in ems.</summary>
     static float? SpaceWidth(int cp) => cp switch

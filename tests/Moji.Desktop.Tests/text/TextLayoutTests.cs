@@ -108,3 +108,22 @@ public class TextLayoutTests : IClassFixture<FontFixture>
         Assert.True(layout.Slots[1] >= 0, "the missing character takes the replacement glyph");
     }
 }
+
+public class FontMixUpTests
+{
+    [Fact]
+    public void A_font_file_that_has_none_of_its_scripts_glyphs_is_reported_as_the_wrong_font()
+    {
+        // The two files swapped: the "Latin" font has no Latin, the "CJK" font no kana.
+        var log = new Log();
+        var content = DesktopProgram.ContentDir;
+        using var atlas = new GlyphAtlas(FontFace.Load(FontFiles.Cjk(content), log), FontFace.Load(FontFiles.Latin(content), log), log, uploadTextures: false);
+
+        atlas.Request("Hello, world");
+        atlas.Request("ひらがなカタカナ");
+        atlas.Flush();
+
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("DroidSansFallbackFull.ttf lacks"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("DejaVuSans.ttf lacks"));
+    }
+}
