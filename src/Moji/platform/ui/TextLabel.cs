@@ -13,7 +13,7 @@ public sealed class TextLabel : UiGraphic
         set => _text = value ?? "";
     }
 
-    /// <summary>Height of a line in canvas units.</summary>
+    /// <summary>The em size in canvas units; one line takes 1.2 × FontSize × LineSpacing.</summary>
     public int FontSize { get; set; } = 32;
 
     public UiAlignment Alignment { get; set; } = UiAlignment.UpperLeft;
@@ -21,7 +21,7 @@ public sealed class TextLabel : UiGraphic
     /// <summary>Break lines at the rect's width; off, a line runs past the rect.</summary>
     public bool Wrap { get; set; } = true;
 
-    /// <summary>Line distance as a multiple of the font size.</summary>
+    /// <summary>Stretches the line distance (1 is the font's usual 1.2 em).</summary>
     public float LineSpacing { get; set; } = 1f;
 
     public override string ToString() => $"TextLabel on '{Node?.Path ?? "?"}': \"{_text}\"";

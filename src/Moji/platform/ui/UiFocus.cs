@@ -187,7 +187,12 @@ public sealed class UiFocus : IFrameSystem
         _moveHeld = true;
         _moveDirection = direction;
 
-        if (Focused is not { ActiveInHierarchy: true } focused) return;
+        if (Focused is not { ActiveInHierarchy: true } focused)
+        {
+            // Nothing focused yet: the first key press picks a control, so keys and the pad can always begin.
+            if (fresh && FirstControl() is { } first) Focus(first.Node);
+            return;
+        }
         if (focused.GetComponent<Selectable>() is { IsActiveAndEnabled: true } s) s.OnMove(direction);
         else if (FindNext(focused, direction) is { } next) Focus(next.Node);
     }
@@ -196,6 +201,25 @@ public sealed class UiFocus : IFrameSystem
     {
         if (!_game.Input.GetButtonDown("Submit")) return;
         if (Focused is { ActiveInHierarchy: true } focused && focused.GetComponent<Button>() is { } b) b.Press();
+    }
+
+    /// <summary>The interactable control nearest the top of the screen (leftmost among equals), or none.</summary>
+    Selectable? FirstControl()
+    {
+        Selectable? best = null;
+        Vector2 bestAt = default;
+        for (int i = 0; i < _selectables.Count; i++)
+        {
+            var s = _selectables[i];
+            if (!s.IsInteractable || !s.Node.ActiveInHierarchy) continue;
+            var at = s.Node.EnsureRect().WorldCenter;
+            if (best is null || at.Y > bestAt.Y + 0.5f || (MathF.Abs(at.Y - bestAt.Y) <= 0.5f && at.X < bestAt.X))
+            {
+                best = s;
+                bestAt = at;
+            }
+        }
+        return best;
     }
 
     /// <summary>The nearest interactable control in a direction from a control (y up), or none.</summary>

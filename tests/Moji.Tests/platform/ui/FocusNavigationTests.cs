@@ -30,6 +30,18 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void With_nothing_focused_the_first_direction_key_focuses_the_top_left_interactable_control()
+    {
+        using var host = Keypad();
+        host.Component<Button>("Canvas/R0C0").Interactable = false;
+        Assert.Null(host.FocusedNode);
+        host.TapKey(KeyCode.DownArrow);
+        Assert.Equal("R0C1", host.FocusedNode?.Name);
+        host.TapKey(KeyCode.DownArrow);
+        Assert.Equal("R1C1", host.FocusedNode?.Name);
+    }
+
+    [Fact]
     public void Navigation_skips_controls_that_are_not_interactable_and_stops_at_the_edge()
     {
         using var host = Keypad();
