@@ -10,14 +10,12 @@ namespace Moji.Platform;
 /// </summary>
 internal sealed class SceneBuilder
 {
-    readonly Game _game;
     readonly Scene _scene;
     readonly SceneValueReader _values;
     readonly List<(NodeSpec Spec, Node Node, List<Component> Components)> _built = new();
 
     public SceneBuilder(Game game, Scene scene, string contentDir)
     {
-        _game = game;
         _scene = scene;
         _values = new SceneValueReader(game, scene, contentDir);
     }

@@ -60,12 +60,7 @@ internal sealed class SceneFileParser
         if (!root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
             throw Error(place, "\"nodes\" must be an array of nodes");
         var result = new List<NodeSpec>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var n in nodes.EnumerateArray())
-        {
-            var spec = ParseNode(n, displayPath, "");
-            result.Add(spec);
-        }
+        foreach (var n in nodes.EnumerateArray()) result.Add(ParseNode(n, displayPath, ""));
         return result;
     }
 
@@ -92,7 +87,6 @@ internal sealed class SceneFileParser
         if (spec.Name.Length == 0 || spec.Name.Contains('/'))
             throw Error(place, $"node name '{spec.Name}' must be non-empty and have no '/'");
         Relocate(spec, parentPath);
-        spec.Place = prefabEl.ValueKind == JsonValueKind.Undefined ? place : spec.Place;
         ApplyPatch(spec, el, place, isPrefabInstance: prefabEl.ValueKind != JsonValueKind.Undefined);
         return spec;
     }
