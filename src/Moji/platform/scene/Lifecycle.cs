@@ -13,6 +13,7 @@ internal sealed class Lifecycle
     readonly List<Component> _fixedUpdaters = new();
     readonly List<Node> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
+    bool _listsHoldDestroyed;
 
     public Lifecycle(Game game) => _game = game;
 
@@ -57,6 +58,7 @@ internal sealed class Lifecycle
         }
         bool wasCreated = c.State != ComponentState.New;
         c.State = ComponentState.Destroyed;
+        _listsHoldDestroyed |= c.InUpdateList || c.InFixedList;
         if (wasCreated) Run(c, StepKind.Destroy);
         _game.Sequences.StopAll(c);
         _game.Scheduler.CancelAll(c);
@@ -129,6 +131,9 @@ internal sealed class Lifecycle
             for (int i = 0; i < _destroyQueue.Count; i++) _destroyQueue[i].DestroyImmediate();
             _destroyQueue.Clear();
         }
+        // Only frames that destroyed a listed component pay for the sweep.
+        if (!_listsHoldDestroyed) return;
+        _listsHoldDestroyed = false;
         Compact(_updaters, static c => c.InUpdateList = false);
         Compact(_fixedUpdaters, static c => c.InFixedList = false);
     }
