@@ -61,6 +61,8 @@ public sealed class Game
     public WebFetch Web { get; }
     public AppControl App { get; }
     public Ads Ads { get; }
+    /// <summary>Values kept for the whole run of this game, across scene loads (see RunState).</summary>
+    public RunState RunState { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
@@ -121,25 +123,55 @@ public sealed class Game
 
     // ---------- lookup ----------
 
-    /// <summary>An active node by name anywhere in the running scene or the kept set.</summary>
-    public Node? Find(string name)
+    /// <summary>
+    /// An active node by name or by path anywhere in the running scene or the kept set.
+    /// "Bar" is any active node named Bar; "TimerIcon/Bar" is an active Bar whose parent is
+    /// TimerIcon, wherever TimerIcon sits; a leading "/" ("/Canvas/Bar") anchors the path at a root.
+    /// Inactive nodes are never found (FindByPath finds those).
+    /// </summary>
+    public Node? Find(string nameOrPath)
     {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        bool fromRoot = nameOrPath[0] == '/';
+        var path = fromRoot ? nameOrPath.AsSpan(1) : nameOrPath.AsSpan();
+        if (path.IsEmpty) return null;
+        int slash = path.LastIndexOf('/');
+        var name = slash < 0 ? path : path[(slash + 1)..];
+        var ancestors = slash < 0 ? ReadOnlySpan<char>.Empty : path[..slash];
         if (ActiveScene is { } scene)
             foreach (var root in scene.RootList)
-                if (FindActive(root, name) is { } n) return n;
+                if (FindActive(root, name, ancestors, fromRoot, slash >= 0) is { } n) return n;
         foreach (var root in Kept.RootList)
-            if (FindActive(root, name) is { } n) return n;
+            if (FindActive(root, name, ancestors, fromRoot, slash >= 0) is { } n) return n;
         return null;
     }
 
-    static Node? FindActive(Node node, string name)
+    static Node? FindActive(Node node, ReadOnlySpan<char> name, ReadOnlySpan<char> ancestors, bool fromRoot, bool hasAncestors)
     {
         if (!node.ActiveInHierarchy) return null;
-        if (string.Equals(node.Name, name, StringComparison.Ordinal)) return node;
+        if (name.SequenceEqual(node.Name) && (!hasAncestors ? !fromRoot || node.Parent is null : AncestorsMatch(node, ancestors, fromRoot)))
+            return node;
         var kids = node.Children;
         for (int i = 0; i < kids.Count; i++)
-            if (FindActive(kids[i], name) is { } n) return n;
+            if (FindActive(kids[i], name, ancestors, fromRoot, hasAncestors) is { } n) return n;
         return null;
+    }
+
+    // "A/B" against the node's parent chain, nearest segment first.
+    static bool AncestorsMatch(Node node, ReadOnlySpan<char> ancestors, bool fromRoot)
+    {
+        var current = node.Parent;
+        var rest = ancestors;
+        while (true)
+        {
+            if (current is null) return false;
+            int slash = rest.LastIndexOf('/');
+            var segment = slash < 0 ? rest : rest[(slash + 1)..];
+            if (!segment.SequenceEqual(current.Name)) return false;
+            if (slash < 0) return !fromRoot || current.Parent is null;
+            rest = rest[..slash];
+            current = current.Parent;
+        }
     }
 
     /// <summary>A node by path from a root ("Canvas/Question"); the running scene first, then the kept set.</summary>
