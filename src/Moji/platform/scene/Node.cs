@@ -191,6 +191,14 @@ public sealed partial class Node
         var rotation = Rotation;
         var scale = LossyScale;
         SetParent(parent, index);
+        PlaceAt(position, rotation, scale);
+    }
+
+    /// <summary>Puts this node at the other node's world position, rotation and scale.</summary>
+    internal void PlaceLike(Node other) => PlaceAt(other.Position, other.Rotation, other.LossyScale);
+
+    void PlaceAt(System.Numerics.Vector3 position, float rotation, System.Numerics.Vector3 scale)
+    {
         Position = position;
         Rotation = rotation;
         var parentScale = _parent?.LossyScale ?? System.Numerics.Vector3.One;
@@ -288,7 +296,11 @@ public sealed partial class Node
         for (int i = 0; i < _components.Count; i++) Game.Lifecycle.Refresh(_components[i]);
     }
 
-    /// <summary>Deep copy of this node, its children and components, placed under the parent.</summary>
+    /// <summary>
+    /// Deep copy of this node, its children and components, placed under the parent. Without a
+    /// name the copy is called "Name(Clone)"; without a parent it becomes a root of the running
+    /// scene at the original's world position, rotation and scale.
+    /// </summary>
     public Node Clone(Node? parent = null, string? name = null) => NodeCloner.Clone(this, parent, name);
 
     /// <summary>Keeps this root node (and its subtree) across scene loads.</summary>

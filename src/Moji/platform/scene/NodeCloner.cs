@@ -18,7 +18,8 @@ internal static class NodeCloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copies = new List<(Component Original, Component Copy)>();
         var root = CopyTree(original, map, copies);
-        if (name is not null) root.Name = name;
+        // Without a new name the copy says where it came from ("Letter(Clone)"); games look copies up by it.
+        root.Name = name ?? original.Name + "(Clone)";
         foreach (var (orig, copy) in copies) Remap(copy, map);
         foreach (var (orig, copy) in copies) copy.OnCloned(orig);
         if (parent is not null) root.SetParent(parent);
@@ -30,6 +31,13 @@ internal static class NodeCloner
                 root.Scene = scene;
                 scene.AddRoot(root, -1);
                 root.SetSceneRecursive(scene);
+                // A root's local placement is its world placement: copy the original's world one,
+                // so the copy appears where the original is seen.
+                if (original.Parent is not null)
+                {
+                    root.Rect?.EnsureSynced();
+                    root.PlaceLike(original);
+                }
                 root.RefreshActive();
             }
         }

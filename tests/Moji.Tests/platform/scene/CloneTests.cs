@@ -73,3 +73,45 @@ public class TransformTests
     static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual) =>
         Assert.True(System.Numerics.Vector3.Distance(expected, actual) < 1e-3, $"expected {expected}, got {actual}");
 }
+
+public class CloneNamingAndPlacementTests
+{
+    [Fact]
+    public void A_clone_without_a_name_is_named_after_its_original_and_can_be_found_by_that_name()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("C", s => s.CreateNode("Letter", s.CreateNode("Board")));
+        var letter = host.Node("Board/Letter");
+        var copy = letter.Clone(host.Node("Board"));
+        Assert.Equal("Letter(Clone)", copy.Name);
+        Assert.Same(copy, host.Game.Find("Board/Letter(Clone)"));
+        Assert.Equal("Named", letter.Clone(host.Node("Board"), "Named").Name);
+    }
+
+    [Fact]
+    public void A_clone_without_a_parent_keeps_the_originals_world_placement()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("C", s =>
+        {
+            var board = s.CreateNode("Board");
+            board.LocalPosition = new(100, 200, 0);
+            board.LocalRotation = 90;
+            board.LocalScale = new(2, 2, 1);
+            var tile = s.CreateNode("Tile", board);
+            tile.LocalPosition = new(10, 0, 0);
+            tile.LocalRotation = 15;
+            var card = s.CreateNode("Card", board);
+            card.Rect = new UiRect(new(0.5f, 0.5f), new(0.5f, 0.5f), new(30, 40), new(50, 60));
+        });
+        foreach (var path in new[] { "Board/Tile", "Board/Card" })
+        {
+            var original = host.Node(path);
+            var copy = original.Clone();
+            Assert.Null(copy.Parent);
+            Assert.True(System.Numerics.Vector3.Distance(original.Position, copy.Position) < 1e-3, $"{path}: {original.Position} vs {copy.Position}");
+            Assert.Equal(original.Rotation, copy.Rotation, 3);
+            Assert.Equal(original.LossyScale.X, copy.LossyScale.X, 3);
+        }
+    }
+}
