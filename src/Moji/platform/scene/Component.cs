@@ -62,10 +62,13 @@ public abstract class Component
     /// <summary>Starts a sequence: it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => Game.Sequences.Start(this, routine, null);
 
+    /// <summary>Starts a sequence written as an IEnumerable&lt;Wait&gt; method.</summary>
+    public Sequence StartSequence(IEnumerable<Wait> routine) => Game.Sequences.Start(this, routine?.GetEnumerator(), null);
+
     /// <summary>Starts the sequence returned by this component's operation of that name.</summary>
     public Sequence? StartSequence(string name) => Game.Sequences.StartByName(this, name, null, false);
 
-    /// <summary>Starts a named sequence that takes one argument.</summary>
+    /// <summary>Starts a named sequence that takes one argument, converted to its parameter (0.5 to a float, a list to an array).</summary>
     public Sequence? StartSequence(string name, object? argument) => Game.Sequences.StartByName(this, name, argument, true);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();

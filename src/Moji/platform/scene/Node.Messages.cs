@@ -13,6 +13,11 @@ public sealed partial class Node
 
     int Deliver(string name, object? argument, bool hasArgument)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            Game.Log.Error($"A message without a name was sent to '{Path}'");
+            return 0;
+        }
         int received = 0;
         // Copy the count: a receiver may add components.
         int count = _components.Count;
@@ -21,21 +26,35 @@ public sealed partial class Node
             var c = _components[i];
             if (c.IsDestroyed) continue;
             var type = c.GetType();
-            var op = hasArgument ? Operations.Find(type, name, 1, includeNonPublic: false) : null;
+            System.Reflection.MethodInfo? op = null;
             object?[]? args = null;
-            if (op is not null && Operations.Accepts(op, argument)) args = new[] { Operations.Coerce(op, argument) };
-            else op = Operations.Find(type, name, 0, includeNonPublic: false);
+            if (hasArgument)
+            {
+                var overloads = Operations.FindAll(type, name, 1, includeNonPublic: false);
+                if (overloads.Length > 0)
+                {
+                    op = Operations.Choose(overloads, argument, out var converted);
+                    if (op is null)
+                    {
+                        // It answers the name but not with this argument: say so rather than call something else.
+                        received++;
+                        Game.Log.Error($"Message '{name}' to '{Path}': {Operations.MismatchText(type, name, overloads, argument)}");
+                        continue;
+                    }
+                    args = new[] { converted };
+                }
+            }
+            op ??= Operations.Find(type, name, 0, includeNonPublic: false);
             if (op is null) continue;
             received++;
             try
             {
-                var result = op.Invoke(c, args);
-                // An operation that returns a sequence starts it, as a message would in any engine of this kind.
-                if (result is IEnumerator<Wait> seq) c.StartSequence(seq);
+                // An operation that returns a sequence starts it.
+                if (Operations.AsRoutine(op, op.Invoke(c, args)) is { } seq) c.StartSequence(seq);
             }
-            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
+            catch (Exception ex)
             {
-                Game.ReportFailure(c, name, ex.InnerException);
+                Game.ReportFailure(c, name, ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex);
             }
         }
         if (received == 0) Game.Log.Warning($"No component of '{Path}' answers the message '{name}'");

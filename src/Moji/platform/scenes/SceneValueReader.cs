@@ -302,8 +302,7 @@ internal sealed class SceneValueReader
         if (comp.IsDestroyed) return;
         try
         {
-            var result = method.Invoke(comp, args);
-            if (result is IEnumerator<Wait> seq) comp.StartSequence(seq);
+            if (Operations.AsRoutine(method, method.Invoke(comp, args)) is { } seq) comp.StartSequence(seq);
         }
         catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
         {

@@ -50,7 +50,7 @@ internal sealed class Scheduler
     /// <summary>Schedules the owner's operation of that name; false (and an error) when it has none.</summary>
     public bool Schedule(Component owner, string operation, float delaySeconds)
     {
-        var action = owner.BoundOperation(operation);
+        var action = string.IsNullOrEmpty(operation) ? null : owner.BoundOperation(operation);
         if (action is null)
         {
             _game.Log.Error($"{owner.GetType().Name} has no operation '{operation}' to call later");

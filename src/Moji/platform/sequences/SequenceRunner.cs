@@ -19,9 +19,15 @@ internal sealed class SequenceRunner
 
     public int Count => _running.Count;
 
-    public Sequence Start(Component owner, IEnumerator<Wait> routine, string? name)
+    public Sequence Start(Component owner, IEnumerator<Wait>? routine, string? name)
     {
-        ArgumentNullException.ThrowIfNull(routine);
+        if (routine is null)
+        {
+            _game.Log.Error($"{owner} started no sequence (null)");
+            var none = new Sequence(owner, EmptyRoutine.Instance, name);
+            none.MarkDone();
+            return none;
+        }
         var seq = new Sequence(owner, routine, name);
         if (owner.IsDestroyed)
         {
@@ -34,30 +40,53 @@ internal sealed class SequenceRunner
         return seq;
     }
 
+    /// <summary>
+    /// Starts the sequence that the owner's operation of that name returns, converting the
+    /// argument to its parameter. Never throws: an unknown name, an argument that does not fit
+    /// and a failing operation are logged, and the result is null.
+    /// </summary>
     public Sequence? StartByName(Component owner, string name, object? argument, bool hasArgument)
     {
-        var op = Operations.Find(owner.GetType(), name, hasArgument ? 1 : 0, includeNonPublic: true);
-        if (op is null || !Operations.ReturnsSequence(op))
+        if (string.IsNullOrEmpty(name))
+        {
+            _game.Log.Error($"{owner.GetType().Name}: a sequence was started without a name");
+            return null;
+        }
+        var overloads = Array.FindAll(Operations.FindAll(owner.GetType(), name, hasArgument ? 1 : 0, includeNonPublic: true), Operations.ReturnsSequence);
+        if (overloads.Length == 0)
         {
             _game.Log.Error($"{owner.GetType().Name} has no sequence '{name}'{(hasArgument ? " taking one argument" : "")}");
             return null;
         }
-        object? result;
+        var op = overloads[0];
+        object?[]? args = null;
+        if (hasArgument)
+        {
+            var chosen = Operations.Choose(overloads, argument, out var converted);
+            if (chosen is null)
+            {
+                _game.Log.Error(Operations.MismatchText(owner.GetType(), name, overloads, argument));
+                return null;
+            }
+            op = chosen;
+            args = new[] { converted };
+        }
+        IEnumerator<Wait>? routine;
         try
         {
-            result = op.Invoke(owner, hasArgument ? new[] { argument } : null);
+            routine = Operations.AsRoutine(op, op.Invoke(owner, args));
         }
-        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
+        catch (Exception ex)
         {
-            _game.ReportFailure(owner, name, ex.InnerException);
+            _game.ReportFailure(owner, name, ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : ex);
             return null;
         }
-        return result switch
+        if (routine is null)
         {
-            IEnumerator<Wait> typed => Start(owner, typed, name),
-            IEnumerable<Wait> enumerable => Start(owner, enumerable.GetEnumerator(), name),
-            _ => null,
-        };
+            _game.Log.Error($"{owner.GetType().Name}.{name} returned no sequence");
+            return null;
+        }
+        return Start(owner, routine, name);
     }
 
     public void StopByName(Component owner, string name)
@@ -144,5 +173,15 @@ internal sealed class SequenceRunner
     }
 
     internal long NextTick() => ++_tick;
+
+    sealed class EmptyRoutine : IEnumerator<Wait>
+    {
+        public static readonly EmptyRoutine Instance = new();
+        public Wait Current => default;
+        object IEnumerator.Current => Current;
+        public bool MoveNext() => false;
+        public void Reset() { }
+        public void Dispose() { }
+    }
     internal long CurrentTick => _tick;
 }
