@@ -107,9 +107,13 @@ public class LifecycleTests
         host.Step(3);
         Assert.Equal(3, journal.Count(j => j == "good.update"));
         Assert.Equal(3, journal.Count(j => j == "bad.update"));
-        var error = Assert.Single(host.Log.Errors.Take(1));
-        Assert.Contains("Recorder on 'Bad' failed in OnUpdate", error.Text);
-        Assert.Contains("boom", error.Text);
+        // One line per failure while they are few, each naming the component, node, step and cause.
+        var errors = host.Log.Errors.ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Contains("boom", e.Text));
+        Assert.StartsWith("Recorder on 'Bad' failed in OnUpdate: ", errors[0].Text);
+        Assert.StartsWith("Recorder on 'Bad' failed in OnUpdate (failure 2): ", errors[1].Text);
+        Assert.StartsWith("Recorder on 'Bad' failed in OnUpdate (failure 3): ", errors[2].Text);
     }
 
     [Fact]
