@@ -1,0 +1,37 @@
+using Moji.Platform;
+
+namespace Moji.Common;
+
+/// <summary>
+/// Keeps the first music node of a run alive across scene loads: a music node that a later
+/// scene brings along finds the kept one by its tag and removes itself while it is created.
+/// Each game's member looks only for keepers of its own class.
+/// </summary>
+public abstract class MusicKeeper : Component
+{
+    public string musicTag = "Music";
+    internal float instanceTime;
+
+    protected internal override void OnCreate()
+    {
+        var tagged = Game.FindAllWithTag(musicTag);
+        if (tagged.Count < 2) return;
+        var ownType = GetType();
+        foreach (var node in tagged)
+        {
+            // A tagged node without a keeper of this class is not a rival music node.
+            if (KeeperOn(node, ownType) is { } keeper && keeper.instanceTime <= 0f)
+                Node.Destroy();
+        }
+    }
+
+    protected internal override void OnStart() => Node.KeepAcrossLoads();
+
+    static MusicKeeper? KeeperOn(Node node, Type type)
+    {
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MusicKeeper k && k.GetType() == type) return k;
+        return null;
+    }
+}
