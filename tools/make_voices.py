@@ -1,18 +1,49 @@
 #!/usr/bin/env python3
-"""Speaks every kana, phrase and word with espeak-ng's Japanese voice, trimmed, evened out in loudness, as OGG."""
+"""Speaks every kana, phrase and word with espeak-ng's Japanese voice, trimmed, evened out in loudness, as OGG.
+
+Readings that espeak-ng gets wrong are put right by the fixes in voice_fixes.py; the phoneme string
+each voice was spoken from is written to tools/voice-phonemes.tsv for the content tests. Phrases
+are slowed to a learner's pace with sox's tempo, which keeps the pitch."""
 
 import os
+import re
 import sys
 import tempfile
 from concurrent.futures import ThreadPoolExecutor
 
 from kana_phrase_tables import KANA_TABLE, PHRASE_TABLE
-from media_common import CONTENT, encode_ogg, gain_to, run, sox_levels
+from lessons import LESSON_VOICES
+from media_common import CONTENT, TOOLS, encode_ogg, gain_to, run, sox_levels
 from vocabulary import WORDS, voice
+from voice_fixes import adjusted_reading, fixed_phonemes, misreadings
 
 RATE = 22050
 TARGET_RMS = -20.0   # dBFS; every voice ends up about this loud
 SPEED = {"kana": 120, "phrase": 140, "word": 130}   # words per minute: slower than espeak's 175, for learners
+PHRASE_MORAE_PER_SECOND = 4.75   # a learner's pace; espeak-ng speaks phrases at about 6.3
+PAD = (0.04, 0.08)               # lead-in and tail, seconds
+SMALL_KANA = set("ゃゅょぁぃぅぇぉャュョァィゥェォ")
+PHONEME_RECORD = os.path.join(TOOLS, "voice-phonemes.tsv")
+
+
+def morae(reading):
+    """Morae of a kana reading: every kana but the small ゃゅょぁぃぅぇぉ (っ, ん and ー count)."""
+    return sum(1 for c in reading if ("\u3041" <= c <= "\u30ff") and c not in SMALL_KANA and c != "・")
+
+
+def espeak_phonemes(text):
+    out = run(["espeak-ng", "-v", "ja", "-q", "-x", "--", text]).stdout
+    return " | ".join(line.strip() for line in out.splitlines() if line.strip())
+
+
+def spoken_input(reading):
+    """(text espeak-ng is given, phoneme string it speaks) for a kana reading."""
+    adjusted = adjusted_reading(reading)
+    clauses = [c for c in re.split(r"[、。]", adjusted) if c]
+    own = [espeak_phonemes(c) for c in clauses]
+    fixed = [fixed_phonemes(p) for p in own]
+    text = adjusted if fixed == own else "、".join(f"[[{p}]]" for p in fixed)
+    return text, espeak_phonemes(text)
 
 
 def voices():
@@ -26,6 +57,8 @@ def voices():
         out.append((name, reading, "phrase"))
     for w in WORDS:
         out.append((voice(w.kana), w.kana, "word"))
+    for name, reading in LESSON_VOICES:
+        out.append((name, reading, "kana" if len(reading) == 2 and reading[1] in SMALL_KANA else "word"))
     names = [v[0] for v in out]
     assert len(names) == len(set(names)), "two voices share a file name"
     return out
@@ -36,15 +69,27 @@ def make(item, tmp):
     raw = os.path.join(tmp, name + ".raw.wav")
     trimmed = os.path.join(tmp, name + ".trim.wav")
     final = os.path.join(tmp, name + ".wav")
-    run(["espeak-ng", "-v", "ja", "-s", str(SPEED[kind]), "-w", raw, "--", reading])
-    # Cut the silence at both ends, then give the clip a short lead-in and tail so players never clip the onset.
+    text, phonemes = spoken_input(reading)
+    wrong = misreadings(phonemes)
+    if wrong:
+        raise SystemExit(f"{name}: {reading} is spoken as {phonemes}: {', '.join(wrong)}")
+    run(["espeak-ng", "-v", "ja", "-s", str(SPEED[kind]), "-w", raw, "--", text])
+    # Cut the silence at both ends; slow a phrase down to a learner's pace without changing its pitch;
+    # then give the clip a short lead-in and tail so players never clip the onset.
     run(["sox", "-R", "-D", raw, "-r", str(RATE), "-c", "1", trimmed,
-         "silence", "1", "0.01", "-45d", "reverse", "silence", "1", "0.01", "-45d", "reverse",
-         "pad", "0.04", "0.08"])
-    rms, peak, _ = sox_levels(trimmed)
-    run(["sox", "-R", "-D", trimmed, final, "gain", f"{gain_to(rms, peak, TARGET_RMS):.2f}"])
+         "silence", "1", "0.01", "-45d", "reverse", "silence", "1", "0.01", "-45d", "reverse"])
+    effects = []
+    if kind == "phrase":
+        _, _, seconds = sox_levels(trimmed)
+        rate = morae(reading) / seconds
+        if rate > PHRASE_MORAE_PER_SECOND:
+            effects = ["tempo", "-s", f"{PHRASE_MORAE_PER_SECOND / rate:.4f}"]
+    padded = trimmed + ".pad.wav"
+    run(["sox", "-R", "-D", trimmed, padded, *effects, "pad", str(PAD[0]), str(PAD[1])])
+    rms, peak, _ = sox_levels(padded)
+    run(["sox", "-R", "-D", padded, final, "gain", f"{gain_to(rms, peak, TARGET_RMS):.2f}"])
     encode_ogg(final, os.path.join(CONTENT, "Sounds", name + ".ogg"), quality=2)
-    return name
+    return name, kind, reading, text, phonemes
 
 
 def main():
@@ -52,9 +97,13 @@ def main():
     with tempfile.TemporaryDirectory(prefix="moji-voices-") as tmp:
         with ThreadPoolExecutor(max_workers=os.cpu_count() or 4) as pool:
             done = list(pool.map(lambda i: make(i, tmp), items))
+    with open(PHONEME_RECORD, "w", encoding="utf-8") as f:
+        f.write("# sound\tkind\treading\tespeak-ng input\tphonemes spoken (written by make_voices.py)\n")
+        for row in done:
+            f.write("\t".join(row) + "\n")
     # Voices of words that left the lists go too (interface sounds are made elsewhere).
     sounds = os.path.join(CONTENT, "Sounds")
-    keep = {name + ".ogg" for name in done}
+    keep = {row[0] + ".ogg" for row in done}
     for f in os.listdir(sounds):
         if f.endswith(".ogg") and not f.startswith("ui-") and f not in keep:
             os.remove(os.path.join(sounds, f))
