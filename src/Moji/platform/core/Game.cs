@@ -96,13 +96,18 @@ public sealed class Game
         Time.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], FramePhase.Input);
 
-        _fixedAccumulator += Time.DeltaTime;
-        while (_fixedAccumulator + 1e-9 >= GameTime.FixedDeltaTime)
+        _fixedAccumulator += Time.FrameDeltaTime;
+        Time.InFixedStep = true;
+        try
         {
-            _fixedAccumulator -= GameTime.FixedDeltaTime;
-            Lifecycle.RunFixedUpdates();
-            Sequences.ResumeAfterFixedStep();
+            while (_fixedAccumulator + 1e-9 >= GameTime.FixedDeltaTime)
+            {
+                _fixedAccumulator -= GameTime.FixedDeltaTime;
+                Lifecycle.RunFixedUpdates();
+                Sequences.ResumeAfterFixedStep();
+            }
         }
+        finally { Time.InFixedStep = false; }
 
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();

@@ -11,8 +11,16 @@ public sealed class GameTime
 
     float _timeScale = 1f;
 
-    /// <summary>Game seconds this frame: real delta × time scale.</summary>
-    public float DeltaTime { get; private set; }
+    /// <summary>
+    /// Game seconds this frame: real delta × time scale. Inside a fixed step (and in a sequence
+    /// resumed after Wait.NextFixedStep) it is the fixed step, so motion stepped there covers the
+    /// same ground at any frame rate.
+    /// </summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    /// <summary>Game seconds this frame, also inside a fixed step.</summary>
+    public float FrameDeltaTime { get; private set; }
+    /// <summary>True while fixed steps run (and the sequences resumed after them).</summary>
+    public bool InFixedStep { get; internal set; }
     /// <summary>Real seconds this frame, unaffected by the time scale.</summary>
     public float RealDeltaTime { get; private set; }
     /// <summary>Game seconds since the game started.</summary>
@@ -40,7 +48,7 @@ public sealed class GameTime
         FrameCount++;
         RealDeltaTime = realDelta;
         RealTime += realDelta;
-        DeltaTime = realDelta * _timeScale;
-        Time += DeltaTime;
+        FrameDeltaTime = realDelta * _timeScale;
+        Time += FrameDeltaTime;
     }
 }

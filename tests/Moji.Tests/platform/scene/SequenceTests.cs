@@ -140,3 +140,40 @@ public class SequenceTests
         Assert.Contains(host.Log.Errors, l => l.Text.Contains("no scene named 'Nowhere'"));
     }
 }
+
+sealed class Glider : Component
+{
+    public List<float> fixedDeltas = new();
+    public List<float> resumedDeltas = new();
+    protected internal override void OnFixedUpdate() => fixedDeltas.Add(Time.DeltaTime);
+
+    public IEnumerator<Wait> Glide()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            yield return Wait.NextFixedStep;
+            resumedDeltas.Add(Time.DeltaTime);
+        }
+    }
+}
+
+public class FixedStepTimeTests
+{
+    [Theory]
+    [InlineData(1f / 30)]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 144)]
+    public void Inside_a_fixed_step_and_after_waiting_for_one_the_delta_is_the_fixed_step_at_any_frame_rate(float frame)
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("F", s => s.CreateNode("Tile").AddComponent<Glider>());
+        var glider = host.Component<Glider>("Tile");
+        glider.StartSequence(glider.Glide());
+        host.RunFor(0.2f, frame);
+        Assert.NotEmpty(glider.fixedDeltas);
+        Assert.All(glider.fixedDeltas, d => Assert.Equal(GameTime.FixedDeltaTime, d));
+        Assert.Equal(new[] { 0.02f, 0.02f, 0.02f }, glider.resumedDeltas);
+        Assert.Equal(frame, host.Time.DeltaTime, 5);
+        Assert.False(host.Time.InFixedStep);
+    }
+}
