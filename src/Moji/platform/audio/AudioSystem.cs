@@ -118,12 +118,15 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Unregister(SoundSource source) => _sources.Remove(source);
 
-    internal int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
+    internal int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot, SoundSource? source = null)
     {
         int voice;
         try
         {
-            voice = Backend.Play(clip, Math.Clamp(volume, 0f, 1f) * MasterFactor, pitch, loop, oneShot);
+            float v = Math.Clamp(volume, 0f, 1f) * MasterFactor;
+            voice = Backend is RecordingAudioBackend recording
+                ? recording.Play(clip, v, pitch, loop, oneShot, source?.Node)
+                : Backend.Play(clip, v, pitch, loop, oneShot);
         }
         catch (Exception ex)
         {

@@ -1,6 +1,6 @@
 namespace Moji.Platform;
 
-/// <summary>One play that the recording backend saw: what, how loud, how fast, and when.</summary>
+/// <summary>One play that the recording backend saw: what, how loud, how fast, when, and through which source node.</summary>
 public sealed record PlayedSound(
     int Voice,
     string ClipName,
@@ -12,8 +12,12 @@ public sealed record PlayedSound(
     bool Streamed,
     double GameTime,
     double RealTime,
-    long Frame)
+    long Frame,
+    Node? Source = null)
 {
+    /// <summary>The path of the node whose sound source played it (copies of one node share a name, not a node).</summary>
+    public string? SourcePath => Source?.Path;
+
     /// <summary>Whether this play is of the clip named so, by resource path ("Sounds/ui-click") or by name ("ui-click").</summary>
     public bool Is(string clip) =>
         string.Equals(ResourcePath, clip, StringComparison.Ordinal) || string.Equals(ClipName, clip, StringComparison.Ordinal);

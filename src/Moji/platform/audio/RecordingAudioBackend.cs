@@ -49,13 +49,16 @@ public sealed class RecordingAudioBackend : IAudioBackend
     // Nothing to prepare; the clip's handle stays free for a device backend that comes later.
     public bool Load(SoundClip clip) => true;
 
-    public int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot)
+    public int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot) => Play(clip, volume, pitch, loop, oneShot, null);
+
+    /// <summary>Plays and writes down which node's source played it.</summary>
+    public int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot, Node? source)
     {
         int id = ++_nextId;
         _voices.Add(new Voice { Id = id, Length = clip.Length, Pitch = pitch, Volume = volume, Loop = loop });
         if (_played.Count >= MaxRecorded) _played.RemoveRange(0, Math.Max(1, MaxRecorded / 2));
         _played.Add(new PlayedSound(id, clip.Name, clip.ResourcePath, volume, pitch, loop, oneShot, clip.IsStreamed,
-            _time?.Time ?? 0, _time?.RealTime ?? 0, _time?.FrameCount ?? 0));
+            _time?.Time ?? 0, _time?.RealTime ?? 0, _time?.FrameCount ?? 0, source));
         return id;
     }
 

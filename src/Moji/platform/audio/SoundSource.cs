@@ -81,7 +81,7 @@ public sealed class SoundSource : Component
     {
         if (!CanPlay() || Clip is null) return;
         Game.Audio.Stop(_voice);
-        _voice = Game.Audio.Play(Clip, EffectiveVolume(1f), _pitch, Loop, oneShot: false);
+        _voice = Game.Audio.Play(Clip, EffectiveVolume(1f), _pitch, Loop, oneShot: false, this);
     }
 
     /// <summary>Plays a clip once, over whatever else plays; volumeScale multiplies the source's volume.</summary>
@@ -90,7 +90,7 @@ public sealed class SoundSource : Component
         if (clip is null || !CanPlay()) return;
         PruneOneShots();
         float scale = Math.Max(0f, float.IsFinite(volumeScale) ? volumeScale : 1f);
-        int voice = Game.Audio.Play(clip, EffectiveVolume(scale), _pitch, loop: false, oneShot: true);
+        int voice = Game.Audio.Play(clip, EffectiveVolume(scale), _pitch, loop: false, oneShot: true, this);
         if (voice > 0) _oneShots.Add(new OneShot { Voice = voice, Scale = scale });
     }
 
@@ -106,9 +106,14 @@ public sealed class SoundSource : Component
 
     protected internal override void OnActivate()
     {
+        GoLive();
+        if (PlayOnAwake && Clip is not null) Play();
+    }
+
+    void GoLive()
+    {
         _live = true;
         Game.Audio.Register(this);
-        if (PlayOnAwake && Clip is not null) Play();
     }
 
     protected internal override void OnDeactivate()
@@ -133,7 +138,7 @@ public sealed class SoundSource : Component
         for (int i = 0; i < _oneShots.Count; i++) Game.Audio.SetVolume(_oneShots[i].Voice, EffectiveVolume(_oneShots[i].Scale));
     }
 
-    // Set between activation and deactivation: only a live source has voices.
+    // Set from activation (or an earlier first play on an active node) to deactivation: only a live source has voices.
     bool IsLive => _live;
     bool _live;
 
@@ -142,6 +147,14 @@ public sealed class SoundSource : Component
     bool CanPlay()
     {
         if (IsLive) return true;
+        // A scene load activates components in tree order, so a sound player earlier in the tree
+        // may play through this source before its own activation step: what counts is that it
+        // is on an active node of a live scene.
+        if (Node is { ActiveInHierarchy: true } && Enabled && !IsDestroyed)
+        {
+            GoLive();
+            return true;
+        }
         if (!_warnedInactive && Node is not null)
         {
             _warnedInactive = true;

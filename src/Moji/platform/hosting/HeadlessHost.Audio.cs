@@ -32,6 +32,15 @@ public sealed partial class HeadlessHost
         return list;
     }
 
+    /// <summary>The plays through the sound source of one node (copies share a name, so this takes the node).</summary>
+    public List<PlayedSound> PlaysFrom(Node source)
+    {
+        var list = new List<PlayedSound>();
+        foreach (var p in PlayedSounds)
+            if (p.Source == source) list.Add(p);
+        return list;
+    }
+
     /// <summary>Forgets the plays so far (voices that play go on).</summary>
     public void ClearPlayedSounds() => AudioRecorder.Clear();
 }

@@ -229,3 +229,58 @@ public class SoundSourceTests
         Assert.Equal(0.8f, source.Volume);
     }
 }
+
+/// <summary>Plays a click through the source found by tag when it is activated, as a sound player does.</summary>
+sealed class ClickOnActivate : Component
+{
+    public SoundClip? clip;
+    protected internal override void OnActivate() =>
+        Game.FindWithTag("Sound")?.GetComponent<SoundSource>()?.PlayOneShot(clip);
+}
+
+public class SoundSourceOrderTests
+{
+    static readonly SoundClip Click = new("ui-click", null, 0.2f) { ResourcePath = "Sounds/ui-click" };
+
+    [Fact]
+    public void A_component_activated_before_the_sources_node_in_the_same_load_plays_through_it_and_the_play_names_the_node()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("Order", s =>
+        {
+            s.CreateNode("Button").AddComponent<ClickOnActivate>().clip = Click;
+            var sound = s.CreateNode("SoundNode");
+            sound.Tag = "Sound";
+            sound.AddComponent<SoundSource>().PlayOnAwake = false;
+        });
+        var play = Assert.Single(host.PlayedSounds);
+        Assert.True(play.Is("Sounds/ui-click"));
+        Assert.Same(host.Node("SoundNode"), play.Source);
+        Assert.Equal("SoundNode", play.SourcePath);
+        Assert.Empty(host.ErrorsAndWarnings);
+
+        // Once the source's own activation has run, it stays the one live source of its node.
+        host.Step();
+        Assert.Equal(1, host.Game.Audio.ActiveSourceCount);
+        host.Node("SoundNode").SetActive(false);
+        Assert.Equal(0, host.Game.Audio.ActiveSourceCount);
+    }
+
+    [Fact]
+    public void Copies_that_share_a_name_are_told_apart_by_their_node()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("Copies", s =>
+        {
+            var card = s.CreateNode("Card");
+            card.AddComponent<SoundSource>().PlayOnAwake = false;
+        });
+        var first = host.Node("Card");
+        var second = first.Clone(null, "Card");
+        second.GetComponent<SoundSource>()!.PlayOneShot(Click);
+        second.GetComponent<SoundSource>()!.PlayOneShot(Click);
+        first.GetComponent<SoundSource>()!.PlayOneShot(Click);
+        Assert.Equal(2, host.PlaysFrom(second).Count);
+        Assert.Single(host.PlaysFrom(first));
+    }
+}
