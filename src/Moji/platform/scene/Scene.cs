@@ -23,6 +23,12 @@ public sealed class Scene
     public IReadOnlyList<Node> Roots => RootList;
     public bool IsLive { get; private set; }
 
+    /// <summary>
+    /// Whether a first direction press with nothing focused focuses the top-left control here.
+    /// A scene whose components place the focus themselves can switch it off ("autoFirstFocus": false).
+    /// </summary>
+    public bool AutoFirstFocus { get; set; } = true;
+
     /// <summary>Creates a node under the parent, or as a root of this scene.</summary>
     public Node CreateNode(string name, Node? parent = null)
     {

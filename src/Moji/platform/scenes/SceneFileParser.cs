@@ -8,6 +8,9 @@ namespace Moji.Platform;
 /// </summary>
 internal sealed class SceneFileParser
 {
+    /// <summary>What a scene file sets for the whole scene.</summary>
+    public readonly record struct SceneSettings(bool AutoFirstFocus);
+
     static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "set" };
@@ -44,17 +47,24 @@ internal sealed class SceneFileParser
         return i > 0 ? message[..i] : message;
     }
 
-    /// <summary>The root nodes of a scene file.</summary>
-    public List<NodeSpec> ParseScene(string sceneName, string fullPath, string displayPath)
+    /// <summary>The root nodes of a scene file, and its scene-wide settings.</summary>
+    public List<NodeSpec> ParseScene(string sceneName, string fullPath, string displayPath, out SceneSettings settings)
     {
+        settings = new SceneSettings(AutoFirstFocus: true);
         using var doc = ParseJson(fullPath, displayPath);
         var root = doc.RootElement;
         var place = new SpecPlace(displayPath, "");
         if (root.ValueKind != JsonValueKind.Object)
             throw Error(place, "the file must hold one object with \"scene\" and \"nodes\"");
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("scene" or "nodes" or "$comment"))
-                throw Error(place, $"unknown key \"{p.Name}\" (a scene has \"scene\" and \"nodes\")");
+            if (p.Name is not ("scene" or "nodes" or "autoFirstFocus" or "$comment"))
+                throw Error(place, $"unknown key \"{p.Name}\" (a scene has \"scene\", \"nodes\" and \"autoFirstFocus\")");
+        if (root.TryGetProperty("autoFirstFocus", out var autoEl))
+        {
+            if (autoEl.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw Error(place, $"\"autoFirstFocus\" must be true or false, got {autoEl.GetRawText()}");
+            settings = settings with { AutoFirstFocus = autoEl.GetBoolean() };
+        }
         if (root.TryGetProperty("scene", out var nameEl) && nameEl.ValueKind == JsonValueKind.String && nameEl.GetString() != sceneName)
             throw Error(place, $"\"scene\" says '{nameEl.GetString()}' but the file is named for '{sceneName}'");
         if (!root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)

@@ -38,7 +38,8 @@ public sealed class SceneFileSource : ISceneSource
     {
         var display = $"scenes/{name}.json";
         var parser = new SceneFileParser(ContentDir, _prefabCache);
-        var roots = parser.ParseScene(name, FileOf(name), display);
+        var roots = parser.ParseScene(name, FileOf(name), display, out var settings);
+        scene.AutoFirstFocus = settings.AutoFirstFocus;
         var builder = new SceneBuilder(_game, scene, ContentDir);
         builder.Build(roots);
         LastWarnings = builder.Warnings.ToList();

@@ -31,6 +31,7 @@ public sealed class UiFocus : IFrameSystem
     Button? _lastClicked;
     bool _exists = true;
     bool _moveHeld;
+    bool _firstFocusPending;
     Vector2 _moveDirection;
     double _nextMoveTime;
 
@@ -63,6 +64,8 @@ public sealed class UiFocus : IFrameSystem
     {
         if (!_exists) return;
         _focused = node is { IsDestroyed: true } ? null : node;
+        // Whoever places the focus this frame has made the choice the automatic one would have made.
+        _firstFocusPending = false;
     }
 
     /// <summary>The control under the pointer (for the hover tint), or none.</summary>
@@ -111,7 +114,11 @@ public sealed class UiFocus : IFrameSystem
     void IFrameSystem.Run(FramePhase phase)
     {
         RunLayouts();
-        if (phase != FramePhase.Input) return;
+        if (phase == FramePhase.Late)
+        {
+            PlaceFirstFocus();
+            return;
+        }
         _lastClicked = null;
         if (_pressed is { IsActiveAndEnabled: false }) _pressed = null;
         if (!_exists) return;
@@ -189,12 +196,27 @@ public sealed class UiFocus : IFrameSystem
 
         if (Focused is not { ActiveInHierarchy: true } focused)
         {
-            // Nothing focused yet: the first key press picks a control, so keys and the pad can always begin.
-            if (fresh && FirstControl() is { } first) Focus(first.Node);
+            // Nothing focused yet: the first key press picks a control, so keys and the pad can
+            // always begin. It waits for the end of the frame: a component that places the focus
+            // itself in this frame (on the first answer, say) wins.
+            if (fresh && AutoFirstFocusAllowed) _firstFocusPending = true;
             return;
         }
         if (focused.GetComponent<Selectable>() is { IsActiveAndEnabled: true } s) s.OnMove(direction);
         else if (FindNext(focused, direction) is { } next) Focus(next.Node);
+    }
+
+    bool AutoFirstFocusAllowed => AutoFirstFocus && _game.ActiveScene?.AutoFirstFocus != false;
+
+    /// <summary>Whether a first direction press with nothing focused focuses the top-left control (a scene can also switch it off).</summary>
+    public bool AutoFirstFocus { get; set; } = true;
+
+    void PlaceFirstFocus()
+    {
+        if (!_firstFocusPending) return;
+        _firstFocusPending = false;
+        if (!_exists || !AutoFirstFocusAllowed || Focused is { ActiveInHierarchy: true }) return;
+        if (FirstControl() is { } first) Focus(first.Node);
     }
 
     void RouteSubmit()

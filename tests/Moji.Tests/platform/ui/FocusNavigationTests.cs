@@ -113,3 +113,62 @@ public class FocusNavigationTests
         Assert.Null(host.FocusedNode);
     }
 }
+
+/// <summary>Focuses its answer when a direction is held and nothing is focused, as a quiz does.</summary>
+sealed class AnswerFocuser : Component
+{
+    public Node? firstAnswer;
+    protected internal override void OnUpdate()
+    {
+        if (Game.Input.GetAxisRaw("Vertical") != 0 || Game.Input.GetAxisRaw("Horizontal") != 0)
+            if (Game.Focus.Focused is null) Game.Focus.Focus(firstAnswer);
+    }
+}
+
+public class AutomaticFirstFocusTests
+{
+    static HeadlessHost Board(bool withFocuser, bool sceneAllowsAuto = true) => UiFixture.Host(canvas =>
+    {
+        canvas.ButtonBox("Pause", 20, 1200);
+        var answer = canvas.ButtonBox("Answer1", 300, 400);
+        canvas.ButtonBox("Answer2", 300, 300);
+        if (withFocuser) canvas.AddComponent<AnswerFocuser>().firstAnswer = answer;
+        canvas.Scene!.AutoFirstFocus = sceneAllowsAuto;
+    });
+
+    [Theory]
+    [InlineData(false, true, "Pause")]
+    [InlineData(true, true, "Answer1")]
+    [InlineData(false, false, null)]
+    public void A_component_that_places_the_focus_in_that_frame_wins_and_a_scene_can_switch_it_off(bool withFocuser, bool sceneAllowsAuto, string? expected)
+    {
+        using var host = Board(withFocuser, sceneAllowsAuto);
+        host.Step();
+        host.TapKey(KeyCode.DownArrow);
+        Assert.Equal(expected, host.FocusedNode?.Name);
+    }
+
+    [Fact]
+    public void A_scene_file_switches_the_automatic_first_focus_off()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "moji-focus-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        File.WriteAllText(Path.Combine(dir, "scenes", "Menu.json"), """
+            { "scene": "Menu", "autoFirstFocus": false,
+              "nodes": [ { "name": "Canvas", "components": [ { "type": "Canvas" } ],
+                "children": [ { "name": "Play", "rect": { "pos": [0, 0], "size": [200, 80] },
+                  "components": [ { "type": "ImageWidget" }, { "type": "Button" } ] } ] } ] }
+            """);
+        try
+        {
+            using var host = new HeadlessHost(inMemoryPreferences: true, contentDir: dir);
+            Assert.False(host.LoadScene("Menu").AutoFirstFocus);
+            host.TapKey(KeyCode.DownArrow);
+            Assert.Null(host.FocusedNode);
+            File.WriteAllText(Path.Combine(dir, "scenes", "Menu.json"), """{ "scene": "Menu", "autoFirstFocus": "no", "nodes": [] }""");
+            var ex = Assert.Throws<SceneLoadException>(() => host.LoadScene("Menu"));
+            Assert.Contains("\"autoFirstFocus\" must be true or false", ex.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
