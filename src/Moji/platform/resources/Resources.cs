@@ -9,6 +9,9 @@ namespace Moji.Platform;
 /// "Music/NAME" → a streamed SoundClip, "anim/NAME" → an AnimationClip (NAME.json).
 /// A missing or broken asset is null, as the games expect, with one warning per path;
 /// results (misses included) are cached, so a path is read from disk at most once.
+/// LoadQuiet is for lookups where nothing there is normal (a question without a picture): a
+/// missing file or a path that cannot name one gives null with no message; a file that is
+/// there but broken is still reported.
 /// </summary>
 public sealed class Resources
 {
@@ -18,6 +21,8 @@ public sealed class Resources
 
     readonly Game _game;
     readonly Dictionary<(Type, string), object?> _cache = new();
+    // Misses found by a quiet lookup, told once if a normal lookup asks for the same path later.
+    readonly Dictionary<(Type, string), string> _untoldMisses = new();
 
     static Resources()
     {
@@ -37,14 +42,35 @@ public sealed class Resources
         return asset is not null;
     }
 
+    /// <summary>The asset at the path, or null without a message when no file is there.</summary>
+    public T? LoadQuiet<T>(string path) where T : class => (T?)Load(path, typeof(T), quiet: true);
+
+    /// <summary>LoadQuiet as a test: true with the asset when one is there.</summary>
+    public bool TryLoadQuiet<T>(string path, [NotNullWhen(true)] out T? asset) where T : class
+    {
+        asset = LoadQuiet<T>(path);
+        return asset is not null;
+    }
+
     /// <summary>Typed by a runtime type, for the scene loader: Sprite, SoundClip or AnimationClip.</summary>
-    public object? Load(string path, Type type)
+    public object? Load(string path, Type type) => Load(path, type, quiet: false);
+
+    object? Load(string path, Type type, bool quiet)
     {
         path ??= "";
         var key = (type, path);
-        if (_cache.TryGetValue(key, out var cached)) return cached;
-        var asset = LoadUncached(path, type);
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            if (cached is null && !quiet && _untoldMisses.Remove(key, out var untold)) _game.Log.Warning(untold);
+            return cached;
+        }
+        var asset = LoadUncached(path, type, out var miss);
         _cache[key] = asset;
+        if (miss is not null)
+        {
+            if (quiet) _untoldMisses[key] = miss;
+            else _game.Log.Warning(miss);
+        }
         return asset;
     }
 
@@ -53,16 +79,23 @@ public sealed class Resources
         ResourcePath.IsSafe(path, out _) && ExtensionsFor(typeof(T)) is { } exts && FindFile(path, exts) is not null;
 
     /// <summary>Forgets every loaded asset and miss (tests that write content at run time).</summary>
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _untoldMisses.Clear();
+    }
 
     /// <summary>Puts an asset made in code under a path, as if it had been loaded.</summary>
     public void Register<T>(string path, T asset) where T : class => _cache[(typeof(T), path)] = asset;
 
-    object? LoadUncached(string path, Type type)
+    // A miss (no file, or a path that cannot name one) comes back as text for the caller to tell;
+    // a broken file is told here, quiet or not.
+    object? LoadUncached(string path, Type type, out string? miss)
     {
+        miss = null;
         if (!ResourcePath.IsSafe(path, out var problem))
         {
-            _game.Log.Warning($"Resource path \"{path}\" refused: {problem}");
+            miss = $"Resource path \"{path}\" refused: {problem}";
             return null;
         }
         var exts = ExtensionsFor(type);
@@ -74,7 +107,7 @@ public sealed class Resources
         var file = FindFile(path, exts);
         if (file is null)
         {
-            _game.Log.Warning($"Missing resource \"{path}\": no {DescribeLookedFor(path, exts)} in {ContentDir}");
+            miss = $"Missing resource \"{path}\": no {DescribeLookedFor(path, exts)} in {ContentDir}";
             return null;
         }
         try

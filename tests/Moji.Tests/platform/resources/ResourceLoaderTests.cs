@@ -35,6 +35,29 @@ public class ResourceLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_quiet_lookup_of_a_missing_asset_says_nothing_but_a_broken_file_is_still_reported()
+    {
+        _content.Write("Images/いぬ.png", ContentFolder.Png(4, 4));
+        _content.WriteText("Images/broken.png", "not a picture");
+        using var host = NewHost();
+        var resources = host.Game.Resources;
+        Assert.Null(resources.LoadQuiet<Sprite>("Images/くま"));
+        Assert.False(resources.TryLoadQuiet<SoundClip>("Sounds/kuma", out _));
+        Assert.Null(resources.LoadQuiet<Sprite>("Images/../secret"));
+        Assert.True(resources.TryLoadQuiet<Sprite>("Images/いぬ", out var dog));
+        Assert.Equal("いぬ", dog.Name);
+        Assert.Empty(host.ErrorsAndWarnings);
+
+        Assert.Null(resources.LoadQuiet<Sprite>("Images/broken"));
+        Assert.Equal(1, WarningsAbout(host, "\"Images/broken\""));
+
+        // A normal lookup of a path first missed quietly still warns, once.
+        Assert.Null(resources.Load<Sprite>("Images/くま"));
+        Assert.Null(resources.Load<Sprite>("Images/くま"));
+        Assert.Equal(1, WarningsAbout(host, "\"Images/くま\""));
+    }
+
+    [Fact]
     public void A_missing_asset_is_null_with_one_warning_however_often_it_is_asked_for()
     {
         using var host = NewHost();
