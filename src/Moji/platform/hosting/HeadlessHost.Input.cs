@@ -18,10 +18,12 @@ public sealed partial class HeadlessHost
     /// runs one frame, so that what covers it or clips it gets the click instead. True when the
     /// node's own button was clicked.
     /// </summary>
-    public bool Click(string path)
+    public bool Click(string path) => Click(Node(path));
+
+    /// <summary>Clicks a node through the pointer, as Click(path) does; takes the node itself when copies share a name.</summary>
+    public bool Click(Node node)
     {
-        var node = Node(path);
-        if (node.Rect is not { } rect) throw new InvalidOperationException($"node '{path}' has no rect to click");
+        if (node.Rect is not { } rect) throw new InvalidOperationException($"node '{node.Path}' has no rect to click");
         Tap(rect.WorldCenter);
         return Game.Focus.LastClicked is { } b && b.Node == node;
     }

@@ -54,11 +54,26 @@ public sealed partial class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++) Game.Step(delta);
     }
 
-    /// <summary>Runs frames until game time has advanced by at least the given seconds.</summary>
+    /// <summary>
+    /// Runs frames of the given real delta until real time has advanced by at least the given
+    /// seconds. Real time ignores the time scale, so this also runs while the game is paused;
+    /// RunForGameTime counts game time instead.
+    /// </summary>
     public void RunFor(float seconds, float delta = DefaultDelta)
     {
         var end = Game.Time.RealTime + seconds - 1e-9;
         while (Game.Time.RealTime < end) Game.Step(delta);
+    }
+
+    /// <summary>
+    /// Runs frames of the given real delta until game time (scaled by the time scale) has
+    /// advanced by at least the given seconds; false when it did not within maxFrames (a pause).
+    /// </summary>
+    public bool RunForGameTime(float seconds, float delta = DefaultDelta, int maxFrames = 100_000)
+    {
+        var end = Game.Time.Time + seconds - 1e-9;
+        for (int i = 0; i < maxFrames && Game.Time.Time < end; i++) Game.Step(delta);
+        return Game.Time.Time >= end;
     }
 
     /// <summary>Runs frames until the condition holds; false when it never did within maxFrames.</summary>
