@@ -37,7 +37,11 @@ public sealed class GameRandom
     /// <summary>A uniform float from 0 to 1, both included.</summary>
     public float Value() => Range(0f, 1f);
 
-    /// <summary>Fisher–Yates shuffle in place.</summary>
+    /// <summary>
+    /// Backward Fisher–Yates shuffle in place (i from the end down, j in 0..i), for tools and
+    /// tests. Not a game's deal: each game shuffles with a loop of its own over Range, drawn in
+    /// the order its rules give, so that a seeded game deals the same cards every run.
+    /// </summary>
     public void Shuffle<T>(IList<T> list)
     {
         for (int i = list.Count - 1; i > 0; i--)
