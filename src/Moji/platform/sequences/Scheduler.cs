@@ -5,8 +5,9 @@ public sealed class DelayedCall
 {
     internal DelayedCall() { }
 
-    internal void Reset(Component owner, string? name, Action action, double dueTime, long tick, bool pooled)
+    internal void Reset(Component owner, string? name, Action action, double dueTime, long tick, bool pooled, Scheduler? scheduler = null)
     {
+        _scheduler = scheduler;
         Owner = owner;
         Name = name;
         Action = action;
@@ -25,10 +26,32 @@ public sealed class DelayedCall
     /// <summary>Calls by operation name hand out no handle, so their entries are reused.</summary>
     internal bool Pooled { get; private set; }
     public bool IsCancelled { get; private set; }
-    public bool HasRun { get; internal set; }
+    public bool HasRun { get; private set; }
+
+    internal void MarkRun()
+    {
+        HasRun = true;
+        _scheduler = null;
+    }
     public bool IsPending => !IsCancelled && !HasRun;
 
-    public void Cancel() => IsCancelled = true;
+    Scheduler? _scheduler;
+
+    /// <summary>Cancels the call; it leaves the scheduler at once, so it keeps nothing alive.</summary>
+    public void Cancel()
+    {
+        if (IsCancelled || HasRun) return;
+        IsCancelled = true;
+        var scheduler = _scheduler;
+        _scheduler = null;
+        scheduler?.Remove(this);
+    }
+
+    internal void MarkCancelled()
+    {
+        IsCancelled = true;
+        _scheduler = null;
+    }
 }
 
 /// <summary>
@@ -66,8 +89,14 @@ internal sealed class Scheduler
     {
         var due = _game.Time.Time + Math.Max(0f, float.IsNaN(delaySeconds) ? 0f : delaySeconds);
         var call = pooled && _pool.Count > 0 ? _pool.Pop() : new DelayedCall();
-        call.Reset(owner, name, action, due, _game.Sequences.CurrentTick, pooled);
-        if (owner.IsDestroyed) { call.Cancel(); Recycle(call); return call; }
+        if (owner.IsDestroyed)
+        {
+            call.Reset(owner, name, action, due, _game.Sequences.CurrentTick, pooled);
+            call.MarkCancelled();
+            Recycle(call);
+            return call;
+        }
+        call.Reset(owner, name, action, due, _game.Sequences.CurrentTick, pooled, this);
         // Keep due order; equal times keep the order of scheduling.
         int i = _pending.Count;
         while (i > 0 && _pending[i - 1].DueTime > due) i--;
@@ -79,19 +108,40 @@ internal sealed class Scheduler
     {
         if (!call.Pooled) return;
         call.Reset(null!, null, null!, 0, 0, pooled: true);
+        call.MarkCancelled();
         _pool.Push(call);
     }
 
-    public void Cancel(Component owner, string operation)
+    // Cancelled calls leave the list at once: an entry kept until its due time would keep a
+    // destroyed component (and whatever it holds) alive, and pile up under invoke-and-cancel.
+    public void Cancel(Component owner, string operation) =>
+        RemoveWhere(c => c.Owner == owner && string.Equals(c.Name, operation, StringComparison.Ordinal));
+
+    public void CancelAll(Component owner) => RemoveWhere(c => c.Owner == owner);
+
+    void RemoveWhere(Func<DelayedCall, bool> match)
     {
-        foreach (var c in _pending)
-            if (c.Owner == owner && string.Equals(c.Name, operation, StringComparison.Ordinal)) c.Cancel();
+        int write = 0;
+        for (int read = 0; read < _pending.Count; read++)
+        {
+            var c = _pending[read];
+            if (match(c))
+            {
+                c.MarkCancelled();
+                Recycle(c);
+                continue;
+            }
+            _pending[write++] = c;
+        }
+        if (write < _pending.Count) _pending.RemoveRange(write, _pending.Count - write);
     }
 
-    public void CancelAll(Component owner)
+    internal void Remove(DelayedCall call)
     {
-        for (int i = 0; i < _pending.Count; i++)
-            if (_pending[i].Owner == owner) _pending[i].Cancel();
+        int i = _pending.IndexOf(call);
+        if (i < 0) return;
+        _pending.RemoveAt(i);
+        Recycle(call);
     }
 
     public bool IsPending(Component owner, string operation)
@@ -109,11 +159,10 @@ internal sealed class Scheduler
         while (i < _pending.Count)
         {
             var call = _pending[i];
-            if (call.IsCancelled) { _pending.RemoveAt(i); Recycle(call); continue; }
             if (call.DueTime > now) break;
             if (call.ScheduledTick >= phase) { i++; continue; }
             _pending.RemoveAt(i);
-            call.HasRun = true;
+            call.MarkRun();
             var owner = call.Owner;
             var name = call.Name;
             var action = call.Action;

@@ -27,7 +27,10 @@ public sealed class Sequence : IAwaitable
     {
         if (IsDone) return;
         IsDone = true;
-        try { Routine.Dispose(); } catch { /* a finally block that throws must not stop the game */ }
+        // Disposing runs the sequence's finally blocks; one that throws must not stop the game,
+        // but it is a fault like any other step's.
+        try { Routine.Dispose(); }
+        catch (Exception ex) { Owner.Game.ReportFailure(Owner, $"the finally block of sequence {Name ?? Routine.GetType().Name}", ex); }
     }
 
     internal void MarkDone() => IsDone = true;

@@ -177,3 +177,67 @@ public class FixedStepTimeTests
         Assert.False(host.Time.InFixedStep);
     }
 }
+
+sealed class Juggler : Component
+{
+    public int calls;
+    public void Tick() => calls++;
+
+    public IEnumerator<Wait> Tidy()
+    {
+        try { yield return Wait.Seconds(10); }
+        finally { throw new InvalidOperationException("tidy-up broke"); }
+    }
+}
+
+public class DelayedCallAndFinallyTests
+{
+    static (HeadlessHost, Juggler) Setup()
+    {
+        var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("J", s => s.CreateNode("J").AddComponent<Juggler>());
+        return (host, host.Component<Juggler>("J"));
+    }
+
+    [Fact]
+    public void Cancelled_delayed_calls_leave_the_scheduler_at_once()
+    {
+        var (host, j) = Setup();
+        using var _ = host;
+        j.Invoke(() => { }, 100);
+        for (int i = 0; i < 1000; i++)
+        {
+            j.Invoke(nameof(Juggler.Tick), 5);
+            j.CancelInvoke(nameof(Juggler.Tick));
+            j.Invoke(() => j.calls += 100, 5).Cancel();
+        }
+        Assert.Equal(1, host.Game.PendingDelayedCallCount);
+
+        var kept = j.Invoke(() => j.calls++, 0.1f);
+        j.Invoke(nameof(Juggler.Tick), 0.1f);
+        Assert.Equal(3, host.Game.PendingDelayedCallCount);
+        host.RunFor(0.2f);
+        Assert.Equal(2, j.calls);
+        Assert.True(kept.HasRun);
+        kept.Cancel();
+        Assert.False(kept.IsCancelled);
+
+        // Destroying the owner removes its calls too, so nothing holds the component.
+        host.Node("J").Destroy();
+        host.Step();
+        Assert.Equal(0, host.Game.PendingDelayedCallCount);
+    }
+
+    [Fact]
+    public void An_exception_in_a_sequences_finally_block_is_logged()
+    {
+        var (host, j) = Setup();
+        using var _ = host;
+        var s = j.StartSequence("Tidy")!;
+        j.StopSequence(s);
+        Assert.True(s.IsDone);
+        var error = Assert.Single(host.Log.Errors);
+        Assert.Contains("Juggler on 'J' failed in the finally block of sequence Tidy", error.Text);
+        Assert.Contains("tidy-up broke", error.Text);
+    }
+}
