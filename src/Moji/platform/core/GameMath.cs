@@ -18,7 +18,24 @@ public static class GameMath
         if (value == 0f) return "0"; // also for -0
         var text = value.ToString(CultureInfo.InvariantCulture);
         // Very large or small values would come out in exponent form; scores and times never should.
-        if (text.Contains('E')) text = ((decimal)value).ToString(CultureInfo.InvariantCulture);
-        return text;
+        // Moving the point by hand keeps the shortest digits and works beyond decimal's range.
+        int e = text.IndexOf('E');
+        return e < 0 ? text : Plain(text.AsSpan(0, e), int.Parse(text.AsSpan(e + 1), CultureInfo.InvariantCulture));
+    }
+
+    // "-1.25", 3 → "-1250"; "1.5", -7 → "0.00000015".
+    static string Plain(ReadOnlySpan<char> mantissa, int exponent)
+    {
+        bool negative = mantissa.Length > 0 && mantissa[0] == '-';
+        if (negative) mantissa = mantissa[1..];
+        int dot = mantissa.IndexOf('.');
+        var digits = dot < 0 ? mantissa.ToString() : string.Concat(mantissa[..dot], mantissa[(dot + 1)..]);
+        int point = (dot < 0 ? mantissa.Length : dot) + exponent;
+        string body;
+        if (point <= 0) body = "0." + new string('0', -point) + digits;
+        else if (point >= digits.Length) body = digits + new string('0', point - digits.Length);
+        else body = digits[..point] + "." + digits[point..];
+        if (body.Contains('.')) body = body.TrimEnd('0').TrimEnd('.');
+        return negative ? "-" + body : body;
     }
 }

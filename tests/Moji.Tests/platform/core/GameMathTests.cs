@@ -20,6 +20,12 @@ public class GameMathTests
     [InlineData(1234567f, "1234567")]
     [InlineData(12345678f, "12345678")]
     [InlineData(-3.25f, "-3.25")]
+    [InlineData(1e30f, "1000000000000000000000000000000")]
+    [InlineData(-1.5e30f, "-1500000000000000000000000000000")]
+    [InlineData(3.4028235e38f, "340282350000000000000000000000000000000")]
+    [InlineData(1.5e-7f, "0.00000015")]
+    [InlineData(1e-30f, "0.000000000000000000000000000001")]
+    [InlineData(float.PositiveInfinity, "Infinity")]
     public void Shown_numbers_have_no_trailing_zeros_and_no_exponent(float value, string expected) =>
         Assert.Equal(expected, GameMath.FormatGeneral(value));
 
