@@ -181,13 +181,14 @@ internal sealed class SceneFileParser
 
     NodeSpec LoadPrefab(string name, SpecPlace from)
     {
-        if (name.Contains("..") || Path.IsPathRooted(name) || name.Contains('\\'))
-            throw Error(from, $"prefab name '{name}' must be a plain path under prefabs/");
+        if (!ResourcePath.IsSafe(name, out var problem))
+            throw Error(from, $"prefab name '{name}' must be a plain path under prefabs/: {problem}");
         if (_prefabCache.TryGetValue(name, out var cached)) return cached;
         if (_prefabStack.Contains(name))
             throw Error(from, $"prefab '{name}' includes itself ({string.Join(" → ", _prefabStack.Reverse())} → {name})");
         var display = $"prefabs/{name}.json";
-        var full = Path.Combine(_contentDir, "prefabs", name + ".json");
+        var full = ResourcePath.Under(_contentDir, "prefabs/" + name + ".json")
+            ?? throw Error(from, $"prefab name '{name}' must be a plain path under prefabs/");
         if (!File.Exists(full)) throw Error(from, $"there is no prefab '{name}' ({display})");
         _prefabStack.Push(name);
         try

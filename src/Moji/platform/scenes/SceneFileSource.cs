@@ -31,8 +31,8 @@ public sealed class SceneFileSource : ISceneSource
 
     string FileOf(string name) => Path.Combine(ScenesDir, name + ".json");
 
-    static bool IsPlainName(string name) =>
-        name.Length > 0 && name.IndexOfAny(new[] { '/', '\\' }) < 0 && !name.Contains("..");
+    // A scene name is one safe path segment: the same rule as every content path, and no folder.
+    static bool IsPlainName(string name) => ResourcePath.IsSafe(name, out _) && name.IndexOf('/') < 0;
 
     public void Build(string name, Scene scene)
     {

@@ -220,10 +220,10 @@ internal sealed class SceneValueReader
     {
         if (el.ValueKind != JsonValueKind.String) throw ctx.Error("a data file reference must be a path under content/");
         var rel = el.GetString()!;
-        if (rel.Length == 0 || rel.Contains("..") || Path.IsPathRooted(rel) || rel.Contains('\\'))
-            throw ctx.Error($"'{rel}' must be a plain path under content/");
+        if (!ResourcePath.IsSafe(rel, out var problem))
+            throw ctx.Error($"'{rel}' must be a plain path under content/: {problem}");
         if (!rel.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) throw ctx.Error($"'{rel}' must be a {extension} file");
-        var full = Path.Combine(_contentDir, rel);
+        var full = ResourcePath.Under(_contentDir, rel) ?? throw ctx.Error($"'{rel}' must be a plain path under content/");
         if (!File.Exists(full)) throw ctx.Error($"data file '{rel}' does not exist");
         return (full, rel);
     }

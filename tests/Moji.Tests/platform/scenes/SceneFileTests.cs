@@ -196,7 +196,29 @@ public class SceneFileTests
           new[] { "field 'fromFile'", "data file 'lists/none.json' does not exist" } },
         { "data file escaping content", """{ "nodes": [ { "name": "A", "components": [ { "type": "Designed", "fromFile": { "$file": "../secret.json" } } ] } ] }""",
           new[] { "must be a plain path under content/" } },
+        { "data file with a dot segment", """{ "nodes": [ { "name": "A", "components": [ { "type": "Designed", "fromFile": { "$file": "lists/./x.json" } } ] } ] }""",
+          new[] { "must be a plain path under content/: the path has a '.' or '..' segment" } },
+        { "data file with an empty segment", """{ "nodes": [ { "name": "A", "components": [ { "type": "Designed", "fromFile": { "$file": "lists//x.json" } } ] } ] }""",
+          new[] { "must be a plain path under content/: the path has an empty segment" } },
+        { "data file by absolute path", """{ "nodes": [ { "name": "A", "components": [ { "type": "Designed", "fromFile": { "$file": "/tmp/x.json" } } ] } ] }""",
+          new[] { "must be a plain path under content/: the path is absolute" } },
+        { "prefab with a dot segment", """{ "nodes": [ { "prefab": "common/./card" } ] }""",
+          new[] { "prefab name 'common/./card' must be a plain path under prefabs/: the path has a '.' or '..' segment" } },
+        { "prefab by a drive-like name", """{ "nodes": [ { "prefab": "c:card" } ] }""",
+          new[] { "prefab name 'c:card' must be a plain path under prefabs/: the path is absolute" } },
     };
+
+    [Fact]
+    public void Names_with_two_dots_inside_a_segment_are_plain_names()
+    {
+        using var content = new ContentFixture()
+            .With("prefabs/cards..v2.json", """{ "name": "Card" }""")
+            .With("scenes/Two..Dots.json", """{ "nodes": [ { "prefab": "cards..v2" } ] }""");
+        using var host = content.Host();
+        host.LoadScene("Two..Dots");
+        Assert.NotNull(host.Game.Find("Card"));
+        Assert.False(host.Game.Scenes.Exists("../scenes/Two..Dots"));
+    }
 
     [Theory]
     [MemberData(nameof(BrokenScenes))]
