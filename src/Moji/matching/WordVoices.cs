@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Moji.Platform;
+
+namespace Polvane;
+
+/// <summary>
+/// The spoken word of every entry of lists/vocabulary.json, by its kana. The matching game
+/// speaks a matched word that is in no row of the kana table with it.
+/// </summary>
+public sealed class WordVoices
+{
+    public const string FileName = "lists/vocabulary.json";
+
+    static readonly ConcurrentDictionary<string, WordVoices> Loaded = new(StringComparer.Ordinal);
+
+    readonly Dictionary<string, string> _soundByKana;
+
+    WordVoices(Dictionary<string, string> soundByKana, string? problem)
+    {
+        _soundByKana = soundByKana;
+        Problem = problem;
+    }
+
+    public int Count => _soundByKana.Count;
+
+    /// <summary>Why the list could not be read; null when it was.</summary>
+    public string? Problem { get; }
+
+    /// <summary>The resource path of the word's voice ("Sounds/word-inu"), or null.</summary>
+    public string? SoundOf(string? kana) =>
+        kana is not null && _soundByKana.TryGetValue(kana.Normalize(), out var s) ? s : null;
+
+    public static WordVoices For(Game game)
+    {
+        bool fresh = false;
+        var voices = Loaded.GetOrAdd(game.ContentDir, dir => { fresh = true; return Read(dir); });
+        if (fresh && voices.Problem is { } p) game.Log.Warning(p);
+        return voices;
+    }
+
+    public static WordVoices Read(string contentDir)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(contentDir, FileName)),
+                new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object) continue;
+                if (e.TryGetProperty("kana", out var k) && k.ValueKind == JsonValueKind.String
+                    && e.TryGetProperty("sound", out var s) && s.ValueKind == JsonValueKind.String
+                    && !string.IsNullOrEmpty(k.GetString()) && !string.IsNullOrEmpty(s.GetString()))
+                    map.TryAdd(k.GetString()!.Normalize(), s.GetString()!);
+            }
+            return new WordVoices(map, null);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            return new WordVoices(map, $"{FileName}: cannot be read ({ex.Message}); matched words are not spoken");
+        }
+    }
+}
