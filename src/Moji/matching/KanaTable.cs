@@ -45,15 +45,8 @@ public sealed class KanaTable
         return null;
     }
 
-    /// <summary>The table of a content folder, read once; its problems are logged the first time.</summary>
-    public static KanaTable For(Game game)
-    {
-        bool fresh = false;
-        var table = Loaded.GetOrAdd(game.ContentDir, dir => { fresh = true; return Read(dir); });
-        if (fresh)
-            foreach (var p in table.Problems) game.Log.Error(p);
-        return table;
-    }
+    /// <summary>The table of the game's content folder, read once per folder.</summary>
+    public static KanaTable For(Game game) => Loaded.GetOrAdd(game.ContentDir, Read);
 
     /// <summary>Reads the table of a content folder; a broken row is left out and reported.</summary>
     public static KanaTable Read(string contentDir)

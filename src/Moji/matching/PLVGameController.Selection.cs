@@ -99,12 +99,12 @@ public sealed partial class PLVGameController
     /// </summary>
     void Pronounce(string? key, string? word)
     {
-        if (KanaTable.For(Game).Find(key) is { } row)
+        if (_kana.Find(key) is { } row)
         {
             soundPronounce = Game.Resources.Load<SoundClip>(row.Sound);
             return;
         }
-        if (WordVoices.For(Game).SoundOf(word) is { } path && Game.Resources.Exists<SoundClip>(path))
+        if (_words.SoundOf(word) is { } path && Game.Resources.Exists<SoundClip>(path))
             soundPronounce = Game.Resources.Load<SoundClip>(path);
     }
 

@@ -118,6 +118,7 @@ public sealed partial class PLVGameController : Component
         timeLeft = time;
         if (!string.IsNullOrEmpty(soundSourceTag) && Game.FindWithTag(soundSourceTag) is { } sound) soundSource = sound;
 
+        ReadVoices();
         pairs ??= Array.Empty<Sprite>();
         pairsTextText ??= Array.Empty<PairTextText>();
         if (pairs.Length > 0)
@@ -132,6 +133,18 @@ public sealed partial class PLVGameController : Component
             if (randomizePairs) ShuffleTextTextPairs(pairsTextText);
             UpdateLevelTextText();
         }
+    }
+
+    KanaTable _kana = null!;
+    WordVoices _words = null!;
+
+    // Read before play, so that the first match does not wait on a file and a broken table is told at once.
+    void ReadVoices()
+    {
+        _kana = KanaTable.For(Game);
+        foreach (var problem in _kana.Problems) Log.Error(problem);
+        _words = WordVoices.For(Game);
+        if (_words.Problem is { } p) Log.Warning(p);
     }
 
     InterstitialAd? CreateInterstitial(out AdRequest? adRequest)

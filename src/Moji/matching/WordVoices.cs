@@ -31,13 +31,8 @@ public sealed class WordVoices
     public string? SoundOf(string? kana) =>
         kana is not null && _soundByKana.TryGetValue(kana.Normalize(), out var s) ? s : null;
 
-    public static WordVoices For(Game game)
-    {
-        bool fresh = false;
-        var voices = Loaded.GetOrAdd(game.ContentDir, dir => { fresh = true; return Read(dir); });
-        if (fresh && voices.Problem is { } p) game.Log.Warning(p);
-        return voices;
-    }
+    /// <summary>The voices of the game's content folder, read once per folder.</summary>
+    public static WordVoices For(Game game) => Loaded.GetOrAdd(game.ContentDir, Read);
 
     public static WordVoices Read(string contentDir)
     {
