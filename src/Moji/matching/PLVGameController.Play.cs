@@ -140,7 +140,7 @@ public sealed partial class PLVGameController
         yield return Wait.Seconds(delay);
         if (gameOverCanvas is null) yield break;
 
-        ShowOrLoadInterstitial();
+        GameInterstitial.ShowOrLoad(interstitial, request);
         SetLabel(gameOverCanvas, "TextTitle", GameOverTitle);
         gameOverCanvas.SetActive(true);
         SetLabel(gameOverCanvas, "ScoreTexts/TextScore", ScorePrefix + GameMath.FormatGeneral(score));
@@ -155,7 +155,7 @@ public sealed partial class PLVGameController
         yield return Wait.Seconds(delay);
         if (victoryCanvas is null) yield break;
 
-        ShowOrLoadInterstitial();
+        GameInterstitial.ShowOrLoad(interstitial, request);
         SetLabel(victoryCanvas, "TextTitle", VictoryTitle);
         victoryCanvas.SetActive(true);
         var scoreLabel = victoryCanvas.FindChild("ScoreTexts/TextScore")?.GetComponent<TextLabel>();

@@ -104,8 +104,8 @@ public sealed partial class PLVGameController
             soundPronounce = Game.Resources.Load<SoundClip>(row.Sound);
             return;
         }
-        if (_words.SoundOf(word) is { } path && Game.Resources.Exists<SoundClip>(path))
-            soundPronounce = Game.Resources.Load<SoundClip>(path);
+        if (_words.SoundOf(word) is { } path && Game.Resources.LoadQuiet<SoundClip>(path) is { } voice)
+            soundPronounce = voice;
     }
 
     static string? TextOf(Node card, string child) => card.FindChild(child)?.GetComponent<TextLabel>()?.Text;

@@ -84,7 +84,8 @@ public sealed partial class PLVGameController : Component
 
     protected internal override void OnStart()
     {
-        interstitial = CreateInterstitial(out request);
+        interstitial = GameInterstitial.SetUp(Game, Game.Ads.Settings.MatchingInterstitialUnitId, out var adRequest);
+        request = adRequest;
         Game.Input.MultiTouchEnabled = false;
         uiFocus = Game.Focus.Exists ? Game.Focus : null;
 
@@ -105,8 +106,8 @@ public sealed partial class PLVGameController : Component
         if (Game.Find("TimerIcon") is { } icon)
         {
             timerIcon = icon;
-            timerBar = icon.FindChild("Bar") is { ActiveInHierarchy: true } bar ? bar.GetComponent<ImageWidget>() : null;
-            timerText = icon.FindChild("Text") is { ActiveInHierarchy: true } text ? text.GetComponent<TextLabel>() : null;
+            timerBar = Game.Find("TimerIcon/Bar")?.GetComponent<ImageWidget>();
+            timerText = Game.Find("TimerIcon/Text")?.GetComponent<TextLabel>();
         }
         if (Game.Find("Cursor") is { } cursorNode)
         {
@@ -145,21 +146,6 @@ public sealed partial class PLVGameController : Component
         foreach (var problem in _kana.Problems) Log.Error(problem);
         _words = WordVoices.For(Game);
         if (_words.Problem is { } p) Log.Warning(p);
-    }
-
-    InterstitialAd? CreateInterstitial(out AdRequest? adRequest)
-    {
-        var ad = Game.Ads.CreateInterstitial(Game.Ads.Settings.MatchingInterstitialUnitId);
-        adRequest = new AdRequest.Builder().AddExtra("max_ad_content_rating", "T").Build();
-        ad.LoadAd(adRequest);
-        return ad;
-    }
-
-    void ShowOrLoadInterstitial()
-    {
-        if (interstitial is null) return;
-        if (interstitial.IsLoaded) interstitial.Show();
-        else if (request is not null) interstitial.LoadAd(request);
     }
 
     void Play(SoundClip? clip)
