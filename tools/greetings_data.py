@@ -38,8 +38,6 @@ MEANINGS = [  # middle: hear a phrase, pick its meaning
      "どうぞよろしく (douzo yoroshiku): “pleased to meet you”, said after introducing yourself."),
     ("じゃ、またね", "See you", ["Good night", "Welcome home", "Thank you for the meal"], "jamatane",
      "じゃ、またね (ja, mata ne): a casual “see you” between friends."),
-    ("あしたまた", "See you tomorrow", ["Good evening", "I don't know", "Excuse me"], "ashitamata",
-     "あしたまた (ashita mata): “see you tomorrow”; あした means “tomorrow”."),
     ("どういたしまして", "You're welcome", ["I'm sorry", "Good morning", "I understand"], "douitashimashite",
      "どういたしまして (dou itashimashite): “you're welcome”, the answer to ありがとう."),
     ("わかりました", "I understand", ["I don't know", "I'm home", "Wait a moment"], "wakarimashita",

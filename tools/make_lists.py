@@ -9,7 +9,7 @@ import quiz_builders as QB
 from kana_phrase_tables import KANA_TABLE, PHRASE_TABLE
 from level_plan import LEVELS, WHEEL_CATEGORIES, perfect_points
 from media_common import CONTENT, REPO
-from phrase_lists import PHRASE_LISTS, SPLITS
+from phrase_lists import PHRASE_LISTS, SPLITS, hint
 from vocabulary import BY_KANA, WORDS, voice
 
 QUESTIONS = os.path.join(CONTENT, "questions")
@@ -39,6 +39,9 @@ def write_questions(rel, questions):
         ET.SubElement(rec, "Time").text = str(q.time)
         answers = ET.SubElement(rec, "Answers")
         for text, correct, sound in q.answers:
+            # The right answer's voice plays over the question's when the result shows: never the same voice twice.
+            if correct and sound == q.audio:
+                sound = ""
             # The reader takes the first attribute as "is correct" and the second as the sound, by position.
             a = ET.SubElement(answers, "Answer", {"correct": "true" if correct else "false", "audio": sound})
             a.text = text
@@ -58,13 +61,23 @@ def word_entry(kana, picture=True):
     return entry
 
 
+# A word is dealt one kana per tile, so a word with small ゃゅょ, っ or ー would deal that mark as a
+# tile of its own. The word levels can be played before the kana lessons that teach these (the
+# second series is open from the start), so such words stay out of the word lists.
+LONE_MARKS = set("ゃゅょぁぃぅぇぉっャュョァィゥェォッー")
+
+
+def dealable(w):
+    return not LONE_MARKS & set(w.kana)
+
+
 WORD_LISTS = {
-    "words-animals": [w.kana for w in WORDS if w.group == "animal"],
-    "words-food": [w.kana for w in WORDS if w.group == "food"],
-    "words-home": [w.kana for w in WORDS if w.group == "home"],
-    "words-nature-colours": [w.kana for w in WORDS if w.group in ("nature", "colour") and len(w.kana) > 1],
+    "words-animals": [w.kana for w in WORDS if w.group == "animal" and dealable(w)],
+    "words-food": [w.kana for w in WORDS if w.group == "food" and dealable(w)],
+    "words-home": [w.kana for w in WORDS if w.group == "home" and dealable(w)],
+    "words-nature-colours": [w.kana for w in WORDS if w.group in ("nature", "colour") and len(w.kana) > 1 and dealable(w)],
     "words-long": [w.kana for w in WORDS if w.group not in ("icon", "reply", "number") and 4 <= len(w.kana) <= 6
-                   and w.emoji],
+                   and w.emoji and dealable(w)],
 }
 
 PICTURE_MATCHING = ["いぬ", "ねこ", "うま", "うし", "ぶた", "さる", "ぞう", "くま", "さかな", "うさぎ", "りんご", "バナナ", "みかん",
@@ -92,8 +105,12 @@ def main():
     quizzes = {
         "questions/kana-hiragana-1.xml": QB.kana_quiz(QB.HIRAGANA_1, QB.HIRAGANA_1, 101),
         "questions/kana-hiragana-2.xml": QB.kana_quiz(QB.HIRAGANA_2, QB.HIRAGANA_1 + QB.HIRAGANA_2, 102),
-        "questions/kana-hiragana-3.xml": QB.kana_quiz(QB.HIRAGANA_3, QB.GOJUON, 103),
-        "questions/kana-katakana.xml": QB.kana_quiz(QB.KATAKANA, QB.KATAKANA, 104, katakana=True),
+        # The last hiragana level also teaches small ゃゅょ and っ, the katakana level ゛゜, ー and small ャュョッ:
+        # the picture quiz that follows uses them all.
+        "questions/kana-hiragana-3.xml": QB.kana_quiz(QB.HIRAGANA_3, QB.GOJUON, 103) + QB.youon_lesson(112)
+        + QB.sokuon_lesson(113),
+        "questions/kana-katakana.xml": QB.kana_quiz(QB.KATAKANA, QB.KATAKANA, 104, katakana=True)
+        + QB.voiced_katakana_lesson(114) + QB.katakana_long_lesson(115),
         "questions/pictures.xml": QB.picture_quiz(105),
         "questions/greetings.xml": QB.greetings_quiz(),
         "questions/wheel-animals.xml": QB.word_category_quiz("animal", 106),
@@ -111,7 +128,7 @@ def main():
         write_json(f"lists/{name}.json", [word_entry(k) for k in kanas])
     meanings = {row[0]: row[3] for row in PHRASE_TABLE}
     for name, phrases in PHRASE_LISTS.items():
-        write_json(f"lists/phrases-{name}.json", [{"word": SPLITS[p], "textHint": meanings[p]} for p in phrases])
+        write_json(f"lists/phrases-{name}.json", [{"word": SPLITS[p], "textHint": hint(p, meanings[p])} for p in phrases])
 
     # Matching sets.
     gojuon_rows = [QB.BY_HIRAGANA[h] for h in QB.GOJUON]

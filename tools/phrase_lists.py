@@ -4,6 +4,9 @@ from kana_phrase_tables import PHRASE_TABLE
 
 # Phrase → its words with blanks between; joined without blanks each is exactly its table row.
 # Rows whose table text is misspelt are left out, and so is もしもし (its two halves would be equal tiles).
+# Every split allows one natural order only: where an adverb or the topic could move (すでに 私は…,
+# 二度と こんなことは…), the movable words are joined into one tile. あしたまた is left out: people say
+# また あした, which is no row of the table, so the natural order would not be spoken.
 SPLITS = {
     "こんにちは": "こんにち は",
     "こんばんは": "こんばん は",
@@ -13,7 +16,6 @@ SPLITS = {
     "はじめまして": "はじめ まして",
     "どうぞよろしく": "どうぞ よろしく",
     "ごめんなさい": "ごめん なさい",
-    "あしたまた": "あした また",
     "大丈夫です": "大丈夫 です",
     "ちょっと待って": "ちょっと 待って",
     "分りました": "分り ました",
@@ -24,14 +26,14 @@ SPLITS = {
     "知りません": "知り ません",
     "お願いします": "お願い します",
     "かまいません": "かまい ません",
-    "こんなことは二度とおこりません": "こんな こと は 二度と おこりません",
+    "こんなことは二度とおこりません": "こんなことは 二度とおこりません",
     "元気を出して": "元気 を 出して",
     "おなかがすきましたか": "おなか が すきました か",
     "寒くないですか": "寒くない です か",
     "お疲れではないですか": "お疲れ では ない です か",
     "取り替えたほうがいいですね": "取り替えた ほう が いい です ね",
-    "私はすでに伝えました": "私 は すでに 伝えました",
-    "あなたは今どこにいらっしゃいますか": "あなた は 今 どこ に いらっしゃいます か",
+    "私はすでに伝えました": "私は すでに伝えました",
+    "あなたは今どこにいらっしゃいますか": "あなたは 今どこにいらっしゃいますか",
     "褒めすぎです": "褒めすぎ です",
     "ただいま": "ただ いま",
     "私には向いていそうです": "私 には 向いて いそう です",
@@ -51,15 +53,36 @@ SPLITS = {
     "ごちそうさまでした": "ごちそうさま でした",
     "どういたしまして": "どう いたしまして",
     "いってきます": "いって きます",
-    "また、どうぞお越しください": "また、 どうぞ お越し ください",
+    "また、どうぞお越しください": "また、 どうぞお越しください",
     "じゃ、またね": "じゃ、 また ね",
     "信じられない": "信じ られ ない",
     "がんばってください": "がんばって ください",
     "がんばります": "がんばり ます",
 }
 
+# Readings of the tiles that hold kanji, shown with the hint (in kana order, so they do not give the order away).
+TILE_READINGS = {
+    "お休み": "おやすみ", "大丈夫": "だいじょうぶ", "待って": "まって", "分り": "わかり", "綺麗": "きれい", "何": "なん",
+    "知り": "しり", "お願い": "おねがい", "二度とおこりません": "にどとおこりません", "元気": "げんき", "出して": "だして",
+    "寒くない": "さむくない", "お疲れ": "おつかれ", "取り替えた": "とりかえた", "私は": "わたしは",
+    "すでに伝えました": "すでにつたえました", "今どこにいらっしゃいますか": "いまどこにいらっしゃいますか",
+    "褒めすぎ": "ほめすぎ", "私": "わたし", "向いて": "むいて", "お元気": "おげんき", "約束": "やくそく",
+    "どうぞお越しください": "どうぞおこしください", "信じ": "しんじ",
+}
+
+
+def has_kanji(text):
+    return any("\u4e00" <= c <= "\u9fff" for c in text)
+
+
+def hint(phrase, meaning):
+    """The English meaning, and the reading of every tile that holds a kanji."""
+    readings = sorted(f"{t} ({TILE_READINGS[t]})" for t in SPLITS[phrase].split(" ") if has_kanji(t))
+    return meaning + (" · " + ", ".join(readings) if readings else "")
+
+
 PHRASE_LISTS = {
-    "greetings": ["こんにちは", "こんばんは", "お休みなさい", "さようなら", "はじめまして", "どうぞよろしく", "あしたまた",
+    "greetings": ["こんにちは", "こんばんは", "お休みなさい", "さようなら", "はじめまして", "どうぞよろしく",
                   "ただいま", "いってきます", "いただきます", "ごちそうさまでした", "どういたしまして",
                   "どうもありがとうございます", "お元気ですか", "じゃ、またね", "また、どうぞお越しください"],
     "everyday": ["ちょっと待って", "分りました", "知りません", "大丈夫です", "約束します", "けっこうです", "まだまだです",
@@ -86,6 +109,8 @@ def check():
         assert split.replace(" ", "") == phrase and " " in split and "  " not in split, split
         tiles = split.split(" ")
         assert len(set(tiles)) > 1, f"{split}: all tiles equal"
+        for t in tiles:
+            assert not has_kanji(t) or t in TILE_READINGS, f"{t}: no reading"
     for name, phrases in PHRASE_LISTS.items():
         assert len(phrases) == len(set(phrases)), name
         for p in phrases:

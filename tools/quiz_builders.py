@@ -4,6 +4,7 @@ import random
 from collections import namedtuple
 
 import greetings_data as G
+import lessons as L
 from kana_phrase_tables import KANA_TABLE
 from vocabulary import BY_KANA, NUMERALS, WORDS, pictured, voice
 
@@ -45,6 +46,15 @@ def romaji(kana):
     return BY_ANY[kana][1]
 
 
+# Kana whose voices say the same sound: を is read "o" like お. They never stand beside each other
+# in one question, where the learner could not tell them apart by ear (or by their romaji).
+SOUND_ALIKE = [("お", "を"), ("オ", "ヲ"), ("じ", "ぢ"), ("ジ", "ヂ"), ("ず", "づ"), ("ズ", "ヅ")]
+
+
+def sounds_alike(a, b):
+    return any({a, b} == set(pair) for pair in SOUND_ALIKE)
+
+
 def answers(correct, wrong, sound=lambda text: ""):
     """Four answers: the correct one first (the game shuffles them)."""
     items = [correct] + list(wrong)
@@ -71,10 +81,14 @@ def pick(rng, pool, exclude, n=3):
 
 
 def lookalikes(rng, kana, table, learned):
-    near = [k for k in table[kana] if k in learned and k != kana]
-    rest = [k for k in learned if k != kana and k not in near]
+    near = [k for k in table[kana] if k in learned and k != kana and not sounds_alike(k, kana)]
+    rest = [k for k in learned if k != kana and k not in near and not sounds_alike(k, kana)]
     rng.shuffle(rest)
     return (near + rest)[:3]
+
+
+WO_NOTE = ("を is written “wo” in romaji but read “o”, like お. It marks the object of a verb: "
+           "げんきをだして (genki o dashite), “cheer up”.")
 
 
 def kana_quiz(kana_set, learned, seed, katakana=False):
@@ -84,9 +98,9 @@ def kana_quiz(kana_set, learned, seed, katakana=False):
     name = "katakana" if katakana else "kana"
     for k in kana_set:
         r = romaji(k)
-        others = [x for x in kana_set if x != k]
+        others = [x for x in kana_set if x != k and not sounds_alike(x, k)]
         qs.append(Q(f"How do you read {k}?", answers(r, [romaji(x) for x in rng.sample(others, 3)], lambda t: t),
-                    100, 10, "", "", ""))
+                    100, 10, "", "", WO_NOTE if k in ("を", "ヲ") else ""))
         if katakana:
             hira = BY_ANY[k][0]
             qs.append(Q(f"Which katakana matches {hira}?", answers(k, rng.sample(others, 3), kana_sound), 150, 10, "", "", ""))
@@ -111,12 +125,13 @@ def picture_quiz(seed):
     for w in words:
         same = [x.kana for x in words if x.group == w.group]
         other = [x.kana for x in words if x.group != w.group]
-        qs.append(Q("What is this?", answers(w.kana, pick(rng, other, {w.kana}), voice), 100, 12, "", w.kana, ""))
-        qs.append(Q("What is this?", answers(w.kana, pick(rng, same, {w.kana}), voice), 150, 12, "", w.kana, ""))
+        what = "What colour is this?" if w.group == "colour" else "What is this?"
+        qs.append(Q(what, answers(w.kana, pick(rng, other, {w.kana}), voice), 100, 12, "", w.kana, ""))
+        qs.append(Q(what, answers(w.kana, pick(rng, same, {w.kana}), voice), 150, 12, "", w.kana, ""))
         qs.append(Q("Which word do you hear?", answers(w.kana, pick(rng, same, {w.kana}), voice), 200, 12, voice(w.kana), "", ""))
         ranked = sorted((k for k in kanas if k != w.kana and not clash(k, w.kana)),
                         key=lambda k: (-similarity(w.kana, k), rng.random()))
-        qs.append(Q("What is this?", answers(w.kana, ranked[:3], voice), 250, 15, "", w.kana, ""))
+        qs.append(Q(what, answers(w.kana, ranked[:3], voice), 250, 15, "", w.kana, ""))
     return qs
 
 
@@ -257,4 +272,78 @@ def wheel_family(seed):
                     voice(k), "", ""))
     for question, correct, wrong in FAMILY_OWN:
         qs.append(Q(question, answers(correct, wrong, voice), 250, 15, "", "", ""))
+    return qs
+
+
+def youon_lesson(seed, bonus=300):
+    """Small ゃゅょ: read a combined kana, then hear one and tell it from the same kana with a big や/ゆ/よ."""
+    rng = random.Random(seed)
+    qs = []
+    for kana, rom, big, big_rom in L.YOUON:
+        near = [r for k, r, _, _ in L.YOUON if r != rom and r[:-1] == rom[:-1]]   # the same kana with the other small kana
+        qs.append(Q(f"How do you read {kana}?", answers(rom, [big_rom] + rng.sample(near, 2), lambda t: t if t == rom else ""),
+                    bonus, 12, "", "", f"A small ゃ, ゅ or ょ joins the kana before it into one sound: {kana} is “{rom}”, "
+                                      f"one beat; {big} with a big one is “{big_rom}”, two beats."))
+        others = [k for k, r, _, _ in L.YOUON if r != rom and r[:-1] == rom[:-1]]
+        qs.append(Q("Which do you hear?", answers(kana, [big] + rng.sample(others, 2),
+                                                  lambda t: next((r for k, r, _, _ in L.YOUON if k == t), "")),
+                    bonus, 12, rom, "", ""))
+    return qs
+
+
+def sokuon_lesson(seed, bonus=350):
+    """Small っ: a word with it and the same word without it, read and heard."""
+    rng = random.Random(seed)
+    qs = []
+    sound = {}
+    for long_, lr, _, short, sr, _ in L.SOKUON:
+        sound[long_], sound[short] = L.lesson_voice(long_, lr), L.lesson_voice(short, sr)
+    for long_, lr, lm, short, sr, sm in L.SOKUON:
+        big = long_.replace("っ", "つ")
+        qs.append(Q(f"How do you read {long_} ({lm})?", answers(lr, [sr, big_romaji(lr), lr[:-1] + lr[-1] * 2], lambda t: ""),
+                    bonus, 12, "", "", f"A small っ holds the next sound for one beat: {long_} is “{lr}”; {short} is “{sr}”, {sm}."))
+        for word, rom, meaning, other, other_rom in ((long_, lr, lm, short, sr), (short, sr, sm, long_, lr)):
+            wrong = [other, word.replace("っ", "つ") if "っ" in word else other.replace("っ", "つ"),
+                     rng.choice([w for w in sound if w not in (word, other) and "っ" in w])]
+            qs.append(Q("Which word do you hear?", answers(word, wrong, lambda t: sound.get(t, "")), bonus, 12, sound[word], "", ""))
+    return qs
+
+
+def big_romaji(rom):
+    """The romaji of a っ word written with a big つ instead: kitte → kitsute."""
+    for i in range(len(rom) - 1):
+        if rom[i] == rom[i + 1] and rom[i] not in "aeiou":
+            return rom[:i] + "tsu" + rom[i + 1:]
+    return rom + "tsu"
+
+
+def voiced_katakana_lesson(seed, bonus=300):
+    """Voiced and half-voiced katakana: read them, hear them."""
+    rng = random.Random(seed)
+    qs = []
+    rows = L.VOICED_KATAKANA
+    for hira, rom, kata in rows:
+        plain = BY_HIRAGANA.get(chr(ord(hira) - (2 if rom[0] == "p" else 1)))   # か → が, は → ぱ in Unicode
+        others = [r for r in rows if r[2] != kata]
+        wrong_rom = [r[1] for r in rng.sample([r for r in others if r[1] != rom], 3)]
+        note = f"The two marks ゛ make {plain[2]} “{plain[1]}” voiced: {kata} is “{rom}”." if plain and rom[0] != "p" else \
+            (f"The small circle ゜ turns {plain[2]} “{plain[1]}” into {kata} “{rom}”." if plain else "")
+        qs.append(Q(f"How do you read {kata}?", answers(rom, wrong_rom, lambda t: t if t == rom else ""), bonus, 12, "", "", note))
+        wrong = [plain[2]] if plain else []
+        wrong += [r[2] for r in rng.sample([r for r in others if r[2] not in wrong], 3 - len(wrong))]
+        qs.append(Q("Which katakana do you hear?", answers(kata, wrong, lambda t: romaji(t)), bonus, 12, rom, "", ""))
+    return qs
+
+
+def katakana_long_lesson(seed, bonus=350):
+    """The long-vowel mark ー and small ャュョッ in katakana words: read them, find the right spelling."""
+    rng = random.Random(seed)
+    qs = []
+    for word, rom, meaning, misspelt, wrong_rom in L.KATAKANA_LONG:
+        sound = L.lesson_voice(word, rom)
+        qs.append(Q(f"How do you read {word} ({meaning})?", answers(rom, wrong_rom), bonus, 12, "", "",
+                    f"{word} is “{rom}”. In katakana ー makes the vowel before it long; a small ャ, ュ, ョ joins the kana "
+                    f"before it, and a small ッ holds the next sound."))
+        qs.append(Q("Which word do you hear?", answers(word, misspelt), bonus, 12, sound, "", ""))
+    rng.shuffle(qs)
     return qs

@@ -118,4 +118,72 @@ public class QuestionListTests
         }
         Assert.Empty(problems);
     }
+
+    /// <summary>Whether two voices say the same: one path, one reading or phoneme string, or the same decoded audio.</summary>
+    static bool SoundAlike(string a, string b)
+    {
+        if (a == b) return true;
+        var rows = VoiceTests.Rows.Value.ToDictionary(r => r.Sound);
+        if (rows.TryGetValue(a, out var ra) && rows.TryGetValue(b, out var rb)
+            && (ra.Input == rb.Input || ra.Phonemes == rb.Phonemes)) return true;
+        return AudioHash(a) == AudioHash(b);
+    }
+
+    static readonly Dictionary<string, string> Hashes = new(StringComparer.Ordinal);
+
+    static string AudioHash(string sound)
+    {
+        lock (Hashes)
+        {
+            if (Hashes.TryGetValue(sound, out var known)) return known;
+            var samples = DecodedSound.Of($"Sounds/{sound}.ogg").Samples;
+            var bytes = new byte[samples.Length * sizeof(float)];
+            Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
+            return Hashes[sound] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes));
+        }
+    }
+
+    [Fact]
+    public void The_sound_alike_check_hears_o_and_wo_as_one_sound()
+    {
+        // を is read "o": its voice decodes to the same audio as お's, under another path.
+        Assert.True(SoundAlike("o", "wo"));
+        Assert.False(SoundAlike("ka", "ga"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_listening_question_offers_no_two_answers_that_sound_alike(string list)
+    {
+        var problems = new List<string>();
+        int n = 0;
+        foreach (var record in Records(Load(list)))
+        {
+            n++;
+            if (record["Audio"] is not { } audio) continue;
+            var heard = audio.InnerText;
+            var answers = record["Answers"]!.ChildNodes.OfType<XmlElement>()
+                .Select(a => (Text: a.InnerText, Right: bool.Parse(a.Attributes[0].Value), Sound: a.Attributes[1].Value)).ToList();
+            // The right answer is what the question says; every other answer must sound different from it and from each other.
+            var voices = answers.Select(a => (a.Text, Sound: a.Right ? heard : a.Sound)).Where(a => a.Sound.Length > 0).ToList();
+            for (int i = 0; i < voices.Count; i++)
+                for (int j = i + 1; j < voices.Count; j++)
+                    if (SoundAlike(voices[i].Sound, voices[j].Sound))
+                        problems.Add($"{list} record {n}: '{voices[i].Text}' and '{voices[j].Text}' sound alike ({voices[i].Sound}, {voices[j].Sound})");
+        }
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    [MemberData(nameof(Lists))]
+    public void A_right_answer_never_repeats_the_questions_voice(string list)
+    {
+        // Both play at the same instant when the result shows; the same voice twice only doubles its level.
+        var repeats = Records(Load(list))
+            .Where(r => r["Audio"] is { } audio && r["Answers"]!.ChildNodes.OfType<XmlElement>()
+                .Any(a => bool.Parse(a.Attributes[0].Value) && a.Attributes[1].Value == audio.InnerText))
+            .Select(r => r["Question"]!.InnerText + " / " + r["Audio"]!.InnerText)
+            .ToList();
+        Assert.Empty(repeats);
+    }
 }

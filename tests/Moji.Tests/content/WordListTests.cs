@@ -83,4 +83,34 @@ public class WordListTests
         }
         Assert.Empty(problems);
     }
+
+    [Theory]
+    [MemberData(nameof(WordLists))]
+    public void No_word_deals_a_small_kana_or_the_long_mark_as_a_tile_of_its_own(string list)
+    {
+        // The word levels are open before the kana lessons that teach ゃゅょ, っ and ー.
+        const string marks = "ゃゅょぁぃぅぇぉっャュョァィゥェォッー";
+        var bad = Entries(list).Select(e => ContentFolder.Text(e, "word")!).Where(w => w.Any(marks.Contains)).ToList();
+        Assert.Empty(bad);
+    }
+
+    [Theory]
+    [MemberData(nameof(PhraseLists))]
+    public void The_hint_of_a_phrase_gives_the_kana_reading_of_every_tile_with_a_kanji(string list)
+    {
+        static bool IsKanji(char c) => c is >= '\u4e00' and <= '\u9fff';
+        static bool IsKana(string s) => s.Length > 0 && s.All(c => c is >= '\u3041' and <= '\u30ff' or '、');
+        var problems = new List<string>();
+        foreach (var e in Entries(list))
+        {
+            var hint = ContentFolder.Text(e, "textHint") ?? "";
+            foreach (var tile in ContentFolder.Text(e, "word")!.Split(' ').Where(t => t.Any(IsKanji)))
+            {
+                int at = hint.IndexOf(tile + " (", StringComparison.Ordinal);
+                int close = at < 0 ? -1 : hint.IndexOf(')', at);
+                if (close < 0 || !IsKana(hint[(at + tile.Length + 2)..close])) problems.Add($"{tile}: no reading in '{hint}'");
+            }
+        }
+        Assert.Empty(problems);
+    }
 }
