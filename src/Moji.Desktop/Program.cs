@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Moji.Desktop.App;
 using Moji.Desktop.Check;
 using Moji.Desktop.Cli;
@@ -12,6 +13,9 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.GetTimestamp();
+        // Every thread, the start-up workers included: "12.5" and "-3" on any locale.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -23,7 +23,7 @@ public sealed class AppControl
     /// <summary>Set by <see cref="Quit"/>; the desktop loop closes the window when it sees it.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>The addresses passed on to be opened, oldest first, in their normalised form.</summary>
+    /// <summary>The addresses passed on to be opened, oldest first, as handed to the opener.</summary>
     public IReadOnlyList<string> OpenedUrls => _opened;
 
     public void Quit() => QuitRequested = true;
@@ -54,8 +54,9 @@ public sealed class AppControl
     }
 
     /// <summary>
-    /// The escaped absolute form of an http or https address: no blanks, quotes or line breaks
-    /// reach the opener, and the text always starts with the scheme (never an option such as "-x").
+    /// The address to open: a well-formed http or https address unchanged, anything else that
+    /// parses in its escaped absolute form. No blanks, quotes or line breaks reach the opener, and
+    /// the text always starts with the scheme (never an option such as "-x").
     /// </summary>
     public static bool TryNormalise(string? url, out string address)
     {
@@ -67,7 +68,9 @@ public sealed class AppControl
         if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) return false;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return false;
         if (uri.Host.Length == 0) return false;
-        address = uri.AbsoluteUri;
+        // A well-formed address goes on as written (no "/" added, no case changed); only one
+        // that needs escaping is rewritten.
+        address = Uri.IsWellFormedUriString(text, UriKind.Absolute) && !text.Any(char.IsControl) ? text : uri.AbsoluteUri;
         return true;
     }
 

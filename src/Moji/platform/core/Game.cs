@@ -12,6 +12,9 @@ public sealed class Game
 
     public Game(GameOptions? options = null)
     {
+        // Numbers in labels, logs and files read the same on every locale ("12.5", "-3").
+        System.Globalization.CultureInfo.DefaultThreadCurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
         Options = options ?? new GameOptions();
         Time = new GameTime();
         Log = new Log();

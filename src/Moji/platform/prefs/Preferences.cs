@@ -9,6 +9,7 @@ namespace Moji.Platform;
 public sealed class Preferences
 {
     readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    readonly PreferencesFile.Unknown _unknown = new();
     readonly Log _log;
     bool _writeFailureReported;
 
@@ -21,7 +22,7 @@ public sealed class Preferences
             IsPersistent = false;
             return;
         }
-        IsPersistent = PreferencesFile.Load(filePath, _values, log);
+        IsPersistent = PreferencesFile.Load(filePath, _values, _unknown, log);
     }
 
     /// <summary>A store that never touches a file (tests, tools).</summary>
@@ -76,7 +77,7 @@ public sealed class Preferences
         if (!IsPersistent) return;
         try
         {
-            PreferencesFile.WriteAtomically(FilePath, _values);
+            PreferencesFile.WriteAtomically(FilePath, _values, _unknown);
             _writeFailureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -8,17 +8,27 @@ namespace Moji.Platform;
 /// <code>{ "version": 1, "floats": { "CS_Game1HighScore": 1200 }, "strings": { } }</code>
 /// Floats are written in their shortest round-trip form, so a stored score reads back bit for
 /// bit; NaN and the infinities, which JSON numbers cannot hold, are written as strings.
+/// Sections this version does not know (written by a newer game) are kept as they were and
+/// written back, with the newer version number, so going back to an older game loses nothing.
 /// </summary>
 static class PreferencesFile
 {
-    const int Version = 1;
+    public const int Version = 1;
+
+    /// <summary>What a file holds besides our values: its version and the sections we do not read.</summary>
+    public sealed class Unknown
+    {
+        public int Version = PreferencesFile.Version;
+        public readonly List<(string Name, string Json)> Sections = new();
+    }
 
     /// <summary>
     /// Fills the values from the file. False when the store must stay in memory, so that a
     /// file we could not read is never written over.
     /// </summary>
-    public static bool Load(string path, Dictionary<string, PrefValue> into, Log log)
+    public static bool Load(string path, Dictionary<string, PrefValue> into, Unknown unknown, Log log)
     {
+        RemoveStaleTemporaries(path, log);
         byte[] bytes;
         try
         {
@@ -33,9 +43,10 @@ static class PreferencesFile
         }
 
         var read = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var others = new Unknown();
         try
         {
-            Parse(bytes, read);
+            Parse(bytes, read, others);
         }
         // Invalid UTF-8 inside a string surfaces as InvalidOperationException.
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
@@ -43,10 +54,12 @@ static class PreferencesFile
             return MoveAside(path, ex.Message, log);
         }
         foreach (var (k, v) in read) into[k] = v;
+        unknown.Version = others.Version;
+        unknown.Sections.AddRange(others.Sections);
         return true;
     }
 
-    static void Parse(byte[] bytes, Dictionary<string, PrefValue> into)
+    static void Parse(byte[] bytes, Dictionary<string, PrefValue> into, Unknown unknown)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -57,6 +70,7 @@ static class PreferencesFile
             {
                 case "version":
                     if (section.Value.ValueKind != JsonValueKind.Number || !section.Value.TryGetInt32(out var v) || v < 1) throw new FormatException("'version' is not a positive whole number");
+                    unknown.Version = Math.Max(v, Version);
                     break;
                 case "floats":
                     ReadFloats(section.Value, into);
@@ -64,7 +78,9 @@ static class PreferencesFile
                 case "strings":
                     ReadStrings(section.Value, into);
                     break;
-                // Other members are left for newer versions of the game.
+                default:
+                    unknown.Sections.Add((section.Name, section.Value.GetRawText()));
+                    break;
             }
         }
     }
@@ -125,7 +141,7 @@ static class PreferencesFile
         return true;
     }
 
-    public static byte[] Serialize(Dictionary<string, PrefValue> values)
+    public static byte[] Serialize(Dictionary<string, PrefValue> values, Unknown? unknown = null)
     {
         // Sorted, so the file diffs cleanly and reads the same from run to run.
         var keys = new List<string>(values.Keys);
@@ -134,7 +150,7 @@ static class PreferencesFile
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("version", Version);
+            w.WriteNumber("version", unknown?.Version ?? Version);
             w.WriteStartObject("floats");
             foreach (var k in keys)
             {
@@ -151,6 +167,14 @@ static class PreferencesFile
                 if (!v.IsFloat) w.WriteString(k, v.String);
             }
             w.WriteEndObject();
+            if (unknown is not null)
+            {
+                foreach (var (name, json) in unknown.Sections)
+                {
+                    w.WritePropertyName(name);
+                    w.WriteRawValue(json, skipInputValidation: true);
+                }
+            }
             w.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');
@@ -158,12 +182,13 @@ static class PreferencesFile
     }
 
     /// <summary>
-    /// Writes a temporary file in the same folder, flushes it to disk and renames it over the
-    /// old one: a reader (or a crash) sees either the old file or the new one, never a part.
+    /// Writes a temporary file in the same folder, flushes it to disk, renames it over the old
+    /// one and flushes the folder, so that the rename itself survives a power cut: a reader (or
+    /// a crash) sees either the old file or the new one, never a part.
     /// </summary>
-    public static void WriteAtomically(string path, Dictionary<string, PrefValue> values)
+    public static void WriteAtomically(string path, Dictionary<string, PrefValue> values, Unknown? unknown = null)
     {
-        var bytes = Serialize(values);
+        var bytes = Serialize(values, unknown);
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(dir);
@@ -181,6 +206,46 @@ static class PreferencesFile
         {
             TryDelete(temp);
             throw;
+        }
+        FolderSync.Flush(dir);
+    }
+
+    /// <summary>
+    /// Deletes temporary files that crashed writes left beside the file: those of processes that
+    /// no longer run, and any older than a minute (a write takes milliseconds; process ids come back).
+    /// </summary>
+    static void RemoveStaleTemporaries(string path, Log log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(dir)) return;
+            var prefix = $".{Path.GetFileName(full)}.";
+            foreach (var temp in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var middle = Path.GetFileName(temp)[prefix.Length..^".tmp".Length];
+                if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                bool old = DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > TimeSpan.FromMinutes(1);
+                if (!old && IsRunning(pid)) continue;
+                TryDelete(temp);
+                log.Info($"Removed '{Path.GetFileName(temp)}', left by an earlier write that did not finish.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
         }
     }
 

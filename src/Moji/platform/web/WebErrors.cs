@@ -33,35 +33,51 @@ static class WebErrors
 
     public static string TooLarge(long limit) => $"Response too large: the limit is {limit} bytes";
 
-    public static string TimedOut(TimeSpan timeout) => $"Request timed out after {timeout.TotalSeconds:0.###} s";
+    public static string TimedOut(TimeSpan timeout) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Request timed out after {timeout.TotalSeconds:0.###} s");
 
     public const string Cancelled = "Request cancelled";
 
-    public static string FromException(Exception ex, Uri uri)
+    /// <summary>
+    /// What went wrong, in our own words only: exception messages name the host and port, and
+    /// a host called "404.example" must not read as a missing page.
+    /// </summary>
+    public static string FromException(Exception ex)
     {
-        var where = $"{uri.Host}:{uri.Port}";
         var socket = Find<SocketException>(ex);
         if (ex is HttpRequestException http)
         {
             if (http.HttpRequestError == HttpRequestError.NameResolutionError || IsNameFailure(socket))
-                return $"Host Not Found ({uri.Host})";
+                return HostNotFound;
             switch (http.HttpRequestError)
             {
                 case HttpRequestError.ConnectionError:
-                    return $"Failed to connect to {where}{Detail(socket)}";
+                    return "Failed to connect" + Detail(socket);
                 case HttpRequestError.SecureConnectionError:
-                    return $"Failed to make a secure connection to {where}";
+                    return "Failed to make a secure connection";
                 case HttpRequestError.ResponseEnded:
                 case HttpRequestError.InvalidResponse:
-                    return $"Failed to receive data from {where}: the connection broke";
+                    return ConnectionBroke;
+                case HttpRequestError.ProxyTunnelError:
+                    return "Failed to connect through the proxy";
             }
-            if (socket is not null) return $"Failed to connect to {where}{Detail(socket)}";
-            return $"Failed: {http.Message}";
+            if (socket is not null) return "Failed to connect" + Detail(socket);
+            return "Failed: the request could not be completed";
         }
-        if (IsNameFailure(socket)) return $"Host Not Found ({uri.Host})";
-        if (ex is IOException || socket is not null) return $"Failed to receive data from {where}: the connection broke";
-        return $"Failed: {ex.GetType().Name}: {ex.Message}";
+        if (IsNameFailure(socket)) return HostNotFound;
+        if (ex is IOException || socket is not null) return ConnectionBroke;
+        return $"Failed: {ex.GetType().Name}";
     }
+
+    public const string HostNotFound = "Host Not Found";
+    const string ConnectionBroke = "Failed to receive data: the connection broke";
+
+    /// <summary>A local file that could not be read; the exception's own message would show its path.</summary>
+    public static string FileUnreadable(Exception ex) => ex switch
+    {
+        UnauthorizedAccessException => "Failed to read the file: access denied",
+        _ => "Failed to read the file",
+    };
 
     static bool IsNameFailure(SocketException? s) =>
         s is { SocketErrorCode: SocketError.HostNotFound or SocketError.TryAgain or SocketError.NoData };

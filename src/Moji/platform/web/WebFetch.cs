@@ -15,23 +15,28 @@ namespace Moji.Platform;
 public sealed class WebFetch : IFrameSystem, IDisposable
 {
     readonly ConcurrentQueue<WebRequest> _finished = new();
+    readonly Log? _log;
     readonly object _clientLock = new();
     HttpMessageHandler? _handler;
     HttpClient? _client;
     int _unpublished;
 
     /// <summary>The game's fetch: results are handed over in the input phase of every frame.</summary>
-    public WebFetch(Game game) : this()
+    public WebFetch(Game game) : this(log: game.Log)
     {
         game.AddSystem(this);
     }
 
     /// <summary>A fetch of its own; the owner calls <see cref="Update"/> to take in results.</summary>
-    public WebFetch(WebSettings? settings = null, HttpMessageHandler? handler = null)
+    public WebFetch(WebSettings? settings = null, HttpMessageHandler? handler = null, Log? log = null)
     {
         Settings = settings ?? new WebSettings();
         _handler = handler;
+        _log = log;
     }
+
+    // Lists saved by Japanese tools often come as shift_jis or EUC-JP, which .NET has only from this provider.
+    static WebFetch() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
     public WebSettings Settings { get; }
 
@@ -111,11 +116,11 @@ public sealed class WebFetch : IFrameSystem, IDisposable
     async Task DownloadAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(request.Cancellation);
-        cts.CancelAfter(timeout);
         string text = "", error = "";
         int status = 0;
         try
         {
+            cts.CancelAfter(timeout);
             using var response = await Client().GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             var ok = response.IsSuccessStatusCode;
@@ -141,44 +146,76 @@ public sealed class WebFetch : IFrameSystem, IDisposable
         catch (Exception ex)
         {
             text = "";
-            error = WebErrors.FromException(ex, uri);
+            error = WebErrors.FromException(ex);
         }
         Finish(request, text, error, status);
     }
 
+    /// <summary>
+    /// Reads a local file on a thread of its own: opening a FIFO blocks until something writes
+    /// to it, which no cancellation reaches, so the timeout is kept here, around the whole read.
+    /// A read that outlives it ends on its own thread; the request has ended already.
+    /// </summary>
     async Task ReadFileAsync(WebRequest request, Uri uri, TimeSpan timeout, long maxBytes)
     {
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(request.Cancellation);
-        cts.CancelAfter(timeout);
-        var path = uri.LocalPath;
-        string text = "", error = "";
-        int status = 200;
+        (string Text, string Error, int Status) result;
         try
         {
-            if (!File.Exists(path))
+            cts.CancelAfter(timeout);
+            var token = cts.Token;
+            var read = Task.Factory.StartNew(() => ReadFile(uri.LocalPath, maxBytes, token),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            var ended = Task.Delay(System.Threading.Timeout.Infinite, token);
+            if (await Task.WhenAny(read, ended).ConfigureAwait(false) == read && !read.IsFaulted && !read.IsCanceled)
             {
-                status = 404;
-                error = "404 Not Found: no such file";
+                result = read.Result;
             }
             else
             {
-                await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024, useAsync: true);
-                var bytes = file.Length > maxBytes ? null : await ReadCappedAsync(file, maxBytes, cts.Token).ConfigureAwait(false);
-                if (bytes is null) error = WebErrors.TooLarge(maxBytes);
-                else text = Decode(bytes, null);
+                _ = read.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+                result = ("", request.Cancellation.IsCancellationRequested ? WebErrors.Cancelled : WebErrors.TimedOut(timeout), 0);
             }
         }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        catch (Exception ex)
         {
-            error = request.Cancellation.IsCancellationRequested ? WebErrors.Cancelled : WebErrors.TimedOut(timeout);
+            result = ("", WebErrors.FileUnreadable(ex), 0);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        Finish(request, result.Text, result.Error, result.Status);
+    }
+
+    (string Text, string Error, int Status) ReadFile(string path, long maxBytes, CancellationToken token)
+    {
+        try
         {
-            status = 0;
-            text = "";
-            error = $"Failed to read the file: {ex.Message}";
+            if (!File.Exists(path)) return ("", "404 Not Found: no such file", 404);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 16 * 1024, useAsync: false);
+            var bytes = file.CanSeek && file.Length > maxBytes ? null : ReadCapped(file, maxBytes, token);
+            if (bytes is null) return ("", WebErrors.TooLarge(maxBytes), 200);
+            return (Decode(bytes, null), "", 200);
         }
-        Finish(request, text, error, status);
+        catch (OperationCanceledException)
+        {
+            return ("", WebErrors.Cancelled, 0); // the caller has reported the timeout already
+        }
+        catch (Exception ex)
+        {
+            return ("", WebErrors.FileUnreadable(ex), 0);
+        }
+    }
+
+    static byte[]? ReadCapped(Stream stream, long maxBytes, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            token.ThrowIfCancellationRequested();
+            int n = stream.Read(chunk);
+            if (n == 0) return buffer.ToArray();
+            if (buffer.Length + n > maxBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
     }
 
     /// <summary>The whole stream, or null as soon as it passes the cap (the rest is never read).</summary>
@@ -195,14 +232,19 @@ public sealed class WebFetch : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>UTF-8 unless a byte order mark or the server's charset says otherwise.</summary>
-    static string Decode(byte[] bytes, string? charset)
+    /// <summary>UTF-8 unless a byte order mark or the server's charset says otherwise; an unknown charset is read as UTF-8, with a warning.</summary>
+    string Decode(byte[] bytes, string? charset)
     {
         Encoding encoding = Encoding.UTF8;
         if (!string.IsNullOrWhiteSpace(charset))
         {
-            try { encoding = Encoding.GetEncoding(charset.Trim('"', ' ')); }
-            catch (ArgumentException) { }
+            var name = charset.Trim('"', '\'', ' ');
+            try { encoding = Encoding.GetEncoding(name); }
+            catch (ArgumentException)
+            {
+                if (name.Length > 40) name = name[..40] + "…";
+                _log?.Warning($"A fetched page names the unknown charset '{name.ReplaceLineEndings(" ")}'; it was read as UTF-8.");
+            }
         }
         using var reader = new StreamReader(new MemoryStream(bytes), encoding, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();

@@ -13,6 +13,7 @@ public sealed class WebRequest : IAwaitable, IDisposable
     string _pendingText = "";
     string _pendingError = "";
     int _pendingStatus;
+    volatile bool _hasResult;
 
     internal WebRequest(string url) { Url = url; }
 
@@ -45,7 +46,11 @@ public sealed class WebRequest : IAwaitable, IDisposable
         _pendingText = text;
         _pendingError = error;
         _pendingStatus = status;
+        _hasResult = true;
     }
+
+    /// <summary>The background work has ended and the result waits for the next frame (tests).</summary>
+    internal bool HasResult => _hasResult;
 
     internal void Publish()
     {

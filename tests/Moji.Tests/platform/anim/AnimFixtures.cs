@@ -15,7 +15,7 @@ static class Clips
 
     /// <summary>Scale from 0 to 1 over a second, linearly: the pose tells the time.</summary>
     public static AnimationClip Grow(string name = "grow", string wrap = "once", float length = 1f) =>
-        Parse(name, $$"""{ "length": {{length}}, "wrap": "{{wrap}}", "tracks": [ { "property": "scale", "keys": [[0, 0], [{{length}}, 1]] } ] }""");
+        Parse(name, FormattableString.Invariant($$"""{ "length": {{length}}, "wrap": "{{wrap}}", "tracks": [ { "property": "scale", "keys": [[0, 0], [{{length}}, 1]] } ] }"""));
 
     /// <summary>Rotation from 0 to 90 degrees over half a second.</summary>
     public static AnimationClip Turn(string name = "turn") =>

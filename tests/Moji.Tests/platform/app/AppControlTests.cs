@@ -12,9 +12,12 @@ public class AppControlTests
 
     [Theory]
     [InlineData("https://example.com/kana?level=1&x=2", "https://example.com/kana?level=1&x=2")]
-    [InlineData("http://example.com", "http://example.com/")]
+    [InlineData("http://example.com", "http://example.com")]
+    [InlineData("https://Example.com/Kana/", "https://Example.com/Kana/")]
+    [InlineData("https://example.com:8443/a%20b?q=%E3%81%AD#top", "https://example.com:8443/a%20b?q=%E3%81%AD#top")]
+    [InlineData("  https://example.com/x  ", "https://example.com/x")]
     [InlineData("  HTTPS://Example.com/a b\"c  ", "https://example.com/a%20b%22c")]
-    public void An_http_or_https_address_goes_to_the_opener_in_its_escaped_form(string url, string expected)
+    public void A_valid_address_goes_to_the_opener_unchanged_and_one_that_needs_escaping_escaped(string url, string expected)
     {
         var opener = new RecordingOpener();
         var log = new Log();

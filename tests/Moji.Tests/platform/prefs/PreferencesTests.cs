@@ -264,4 +264,56 @@ public class PreferencesTests
         using var next = new HeadlessHost(dataDir: dir.Path);
         Assert.Equal(1000f, next.Prefs.GetFloat("CS_Game1HighScore"));
     }
+
+    [Fact]
+    public void Sections_of_a_newer_game_survive_our_writes_with_its_version()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("preferences.json");
+        File.WriteAllText(file, """
+            { "version": 3, "floats": { "a": 1 }, "strings": {},
+              "achievements": { "firstWin": [1, 2, { "at": "2026-01-01" }] }, "theme": "dark" }
+            """);
+        var prefs = Open(file);
+        prefs.SetFloat("b", 2f);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var root = doc.RootElement;
+        Assert.Equal(3, root.GetProperty("version").GetInt32());
+        Assert.Equal("""[1,2,{"at":"2026-01-01"}]""", root.GetProperty("achievements").GetProperty("firstWin").GetRawText().Replace(" ", ""));
+        Assert.Equal("dark", root.GetProperty("theme").GetString());
+        Assert.Equal(2f, Open(file).GetFloat("b"));
+        Assert.Equal(1f, Open(file).GetFloat("a"));
+    }
+
+    public static TheoryData<string, int, double, bool> Temporaries() => new()
+    {
+        // temporary file name, pid in it, age in minutes, kept?
+        { ".preferences.json.{0}.tmp", int.MaxValue - 1, 0, false },  // its process is gone
+        { ".preferences.json.{0}.tmp", Environment.ProcessId, 120, false }, // a running id, but far too old
+        { ".preferences.json.{0}.tmp", Environment.ProcessId, 0, true },    // a write of this process under way
+        { ".other.json.{0}.tmp", int.MaxValue - 1, 120, true },          // not ours
+        { ".preferences.json.notes.tmp", 0, 120, true },                 // not a name we write
+    };
+
+    [Theory]
+    [MemberData(nameof(Temporaries))]
+    public void Temporary_files_of_crashed_writes_are_removed_at_start(string pattern, int pid, double minutesOld, bool kept)
+    {
+        using var dir = new TempFolder();
+        var temp = dir.File(string.Format(System.Globalization.CultureInfo.InvariantCulture, pattern, pid));
+        File.WriteAllText(temp, "{ \"version\": 1, \"flo");
+        File.SetLastWriteTimeUtc(temp, DateTime.UtcNow.AddMinutes(-minutesOld));
+        var prefs = Open(dir.File("preferences.json"));
+        Assert.Equal(kept, File.Exists(temp));
+        Assert.True(prefs.IsPersistent);
+    }
+
+    [Fact]
+    public void A_folder_can_be_flushed_and_a_missing_one_is_no_error()
+    {
+        using var dir = new TempFolder();
+        Assert.Equal(!OperatingSystem.IsWindows(), FolderSync.Flush(dir.Path));
+        Assert.False(FolderSync.Flush(dir.File("missing")));
+    }
 }

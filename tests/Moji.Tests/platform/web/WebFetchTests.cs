@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net.Http;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using System.Text;
 using Moji.Platform;
 
@@ -44,9 +45,10 @@ public class WebFetchTests
         using var server = new LoopbackServer().Reply("/a", 200, "OK", "hello");
         using var web = Local();
         var request = web.Fetch(server.Url("/a"));
+        // Wait until the background work has the whole result, then check it is not yet visible.
         var clock = Stopwatch.StartNew();
-        while (server.Requests == 0 && clock.Elapsed.TotalSeconds < 5) Thread.Sleep(2);
-        Thread.Sleep(100);
+        while (!request.HasResult && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(2);
+        Assert.True(request.HasResult, "the fetch did not finish in the background");
         Assert.False(request.IsDone);
         Assert.Equal("", request.Text);
         Finish(web, request);
@@ -76,14 +78,37 @@ public class WebFetchTests
     }
 
     [Fact]
-    public void A_refused_connection_fails_with_the_address()
+    public void A_refused_connection_fails_without_repeating_the_address()
     {
         var port = LoopbackServer.ClosedPort();
         using var web = Local();
         var request = Finish(web, web.Fetch($"http://127.0.0.1:{port}/list.xml"));
-        Assert.StartsWith($"Failed to connect to 127.0.0.1:{port}", request.Error);
+        Assert.Equal("Failed to connect (connection refused)", request.Error);
         Assert.Equal("", request.Text);
         Assert.Equal(0, request.StatusCode);
+    }
+
+    public static TheoryData<SocketError, string> NetworkFailures() => new()
+    {
+        { SocketError.HostNotFound, "Host Not Found" },
+        { SocketError.TryAgain, "Host Not Found" },
+        { SocketError.ConnectionRefused, "Failed to connect (connection refused)" },
+        { SocketError.TimedOut, "Failed to connect (no answer)" },
+        { SocketError.NetworkUnreachable, "Failed to connect (unreachable)" },
+        { SocketError.AccessDenied, "Failed to connect" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NetworkFailures))]
+    public void A_network_failure_text_holds_no_part_of_the_address(SocketError failure, string expected)
+    {
+        // A host whose name reads like a status: the game sorts errors by "404" and "Failed".
+        var handler = new SocketsHttpHandler { UseProxy = false, ConnectCallback = (_, _) => throw new SocketException((int)failure) };
+        using var web = new WebFetch(null, handler);
+        var request = Finish(web, web.Fetch("http://404.example:8404/Host-Not-Found/list.xml?q=Failed"));
+        Assert.Equal(expected, request.Error);
+        foreach (var part in new[] { "404.", "example", "8404", "list", "q=" })
+            Assert.DoesNotContain(part, request.Error);
     }
 
     [Fact]
@@ -166,6 +191,32 @@ public class WebFetchTests
         Assert.Equal("あ", Finish(web, web.Fetch(server.Url("/bom"))).Text);
     }
 
+    [Theory]
+    [InlineData("shift_jis", new byte[] { 0x82, 0xCB, 0x82, 0xB1 }, "ねこ")]
+    [InlineData("euc-jp", new byte[] { 0xA4, 0xCD, 0xA4, 0xB3 }, "ねこ")]
+    [InlineData("\"Shift_JIS\"", new byte[] { 0x82, 0xA0 }, "あ")]
+    public void Japanese_legacy_charsets_decode(string charset, byte[] body, string expected)
+    {
+        using var server = new LoopbackServer().Reply("/q", 200, "OK", body, "text/xml; charset=" + charset);
+        var log = new Log();
+        using var web = new WebFetch(null, new SocketsHttpHandler { UseProxy = false }, log);
+        Assert.Equal(expected, Finish(web, web.Fetch(server.Url("/q"))).Text);
+        Assert.Empty(log.Warnings);
+    }
+
+    [Fact]
+    public void An_unknown_charset_reads_as_utf8_with_one_warning()
+    {
+        using var server = new LoopbackServer().Reply("/q", 200, "OK", Encoding.UTF8.GetBytes("いぬ"), "text/xml; charset=x-made-up");
+        var log = new Log();
+        using var web = new WebFetch(null, new SocketsHttpHandler { UseProxy = false }, log);
+        var request = Finish(web, web.Fetch(server.Url("/q")));
+        Assert.Equal("いぬ", request.Text);
+        Assert.Equal("", request.Error);
+        var warning = Assert.Single(log.Warnings);
+        Assert.Contains("x-made-up", warning.Text);
+    }
+
     [Fact]
     public void A_dropped_request_ends_as_cancelled()
     {
@@ -201,6 +252,42 @@ public class WebFetchTests
             Assert.StartsWith("Response too large", big.Error);
         }
         finally { dir.Delete(recursive: true); }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public void A_file_address_naming_a_pipe_nobody_writes_to_times_out()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var dir = Directory.CreateTempSubdirectory("moji-web-");
+        var fifo = Path.Combine(dir.FullName, "list.xml");
+        Assert.Equal(0, mkfifo(fifo, Convert.ToUInt32("600", 8)));
+        try
+        {
+            using var web = new WebFetch(new WebSettings { Timeout = TimeSpan.FromMilliseconds(300) });
+            var request = Finish(web, web.Fetch(new Uri(fifo).AbsoluteUri));
+            Assert.Equal("Request timed out after 0.3 s", request.Error);
+            Assert.Equal("", request.Text);
+        }
+        finally
+        {
+            // Opening the writing end lets the stranded read finish.
+            using (new FileStream(fifo, FileMode.Open, FileAccess.Write)) { }
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_file_that_fails_to_read_ends_with_an_error_that_does_not_name_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // Reading a process's memory from address 0 fails with an I/O error, for root too.
+        using var web = new WebFetch();
+        var request = Finish(web, web.Fetch("file:///proc/self/mem"));
+        Assert.Equal("Failed to read the file", request.Error);
+        Assert.Equal("", request.Text);
     }
 
     [Theory]
