@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Moji.Desktop.Audio;
 using Moji.Desktop.Capture;
 using Moji.Desktop.Cli;
@@ -12,28 +11,20 @@ using Raylib_cs;
 namespace Moji.Desktop.App;
 
 /// <summary>
-/// The desktop game: opens the window, runs the frame loop (wall clock into Game.Step, then the
-/// UI drawn letterboxed), handles F11 and F12, and on the way out unloads what it loaded.
+/// The desktop game: starts up (<see cref="ParallelStartUp"/>), runs the frame loop (wall clock
+/// into Game.Step, then the UI drawn letterboxed), and on the way out unloads what it loaded.
 /// </summary>
-public sealed class WindowNotOpenedException : Exception
-{
-    public WindowNotOpenedException()
-        : base("The window could not be opened: the display in DISPLAY or WAYLAND_DISPLAY cannot be reached, or it offers no OpenGL 3.3.") { }
-}
-
 public sealed class DesktopApp : IDisposable
 {
-    public const string WindowTitle = "Moji Arcade";
-
     readonly DesktopOptions _options;
     readonly RaylibInput _input = new();
+    readonly StartupMarks _marks = new();
     Game? _game;
     StreamWriter? _logFile;
     GlyphAtlas? _atlas;
     Painter? _painter;
     TextureCache? _textures;
     UiRenderer? _renderer;
-    bool _windowOpen;
 
     public DesktopApp(DesktopOptions options) => _options = options;
 
@@ -42,99 +33,32 @@ public sealed class DesktopApp : IDisposable
     public UiRenderer? Renderer => _renderer;
     public Painter? Painter => _painter;
 
-    /// <summary>
-    /// Opens the window and everything that needs it, and loads the first scene. Opening the
-    /// window is slow native work, so the game, the fonts and the sound device are made on worker
-    /// threads meanwhile, and the first scene is built once there (which also warms up the code
-    /// the first frame runs).
-    /// </summary>
+    /// <summary>Opens the window and everything that needs it, and loads the first scene.</summary>
     public void Start()
     {
-        RaylibLogBridge.Install();
-        RaylibFileGuard.Install();
-        var audio = RaylibAudio.BeginOpen();
-        var setup = Task.Run(SetUpGame);
-        CodeWarmUp.Start();
-        Mark("threads started");
-        OpenWindow();
-        Mark("window open");
-        setup.GetAwaiter().GetResult();
-        Mark("game set up");
-        audio.Wait();
-        Mark("audio");
-        var game = _game!;
+        var prepared = ParallelStartUp.Run(_options, _marks);
+        var game = _game = prepared.Game;
+        _logFile = prepared.LogFile;
+        _atlas = prepared.Atlas;
+        _textures = prepared.Textures;
         RaylibLogBridge.Attach(game.Log);
         RaylibFileGuard.AttachLog(game.Log);
 
-        _atlas!.StartUploading();
+        _atlas.StartUploading();
         _painter = new Painter(_atlas);
-        _renderer = new UiRenderer(_textures!);
+        _renderer = new UiRenderer(_textures);
         _input.Fit = CurrentFit();
         game.Input.Backend = _input;
         game.App.Opener = new DesktopUrlOpener();
-        game.Audio.UseBackend(new RaylibAudio(game.Log, audio));
+        game.Audio.UseBackend(new RaylibAudio(game.Log, prepared.Audio));
         LoadFirstScene();
-        Mark("scene loaded");
+        _marks.Mark("scene loaded");
     }
 
-    readonly List<(string Name, double Ms)> _marks = new();
-    readonly long _created = Stopwatch.GetTimestamp();
-
-    void Mark(string name) => _marks.Add((name, Stopwatch.GetElapsedTime(_created).TotalMilliseconds));
-
-    /// <summary>Worker thread: the game, its log file, the fonts (rasterised, not yet uploaded), a first build of the scene.</summary>
-    void SetUpGame()
-    {
-        var game = new Game(new GameOptions
-        {
-            Seed = _options.Seed,
-            DataDir = _options.DataDir,
-            ContentDir = _options.ContentDir,
-            NoAds = _options.NoAds,
-            StartScene = _options.Scene ?? new GameOptions().StartScene,
-        });
-        LogSinks.ToStandardError(game.Log);
-        _logFile = LogSinks.ToFile(game.Log, game.DataDir);
-
-        var sw = Stopwatch.StartNew();
-        _atlas = GlyphAtlas.Open(FontFiles.Latin(game.ContentDir), FontFiles.Cjk(game.ContentDir), game.Log, uploadTextures: false);
-        _atlas.Request(Codepoints.StartSet());
-        _atlas.Flush(reportMissing: false);
-        game.Log.Info($"Fonts ready: {_atlas.GlyphCount} glyphs in {sw.Elapsed.TotalMilliseconds:F1} ms");
-
-        // Building the scene once reads its files and resources into the caches, and shows which
-        // pictures to decode and which glyphs to rasterise; the real load on the main thread then
-        // only assembles it. Problems are reported by that load.
-        _textures = new TextureCache(game.Log);
-        try
-        {
-            var scene = game.Scenes.Build(game.Options.StartScene);
-            foreach (var root in scene.Roots) PrepareAssets(root);
-            _atlas.Flush();
-            scene.Discard();
-        }
-        catch (Exception) { /* only a warm-up: the real load on the main thread reports what is wrong */ }
-        _game = game;
-    }
-
-    void PrepareAssets(Node node)
-    {
-        foreach (var c in node.Components)
-        {
-            switch (c)
-            {
-                case ImageWidget { Sprite: { } sprite }: _textures!.Predecode(sprite); break;
-                case SpriteView { Sprite: { } sprite }: _textures!.Predecode(sprite); break;
-                case TextLabel label: _atlas!.Request(label.Text); break;
-                case WorldText text: _atlas!.Request(text.Text); break;
-            }
-        }
-        for (int i = 0; i < node.ChildCount; i++) PrepareAssets(node.GetChild(i));
-    }
-
-    /// <summary>Runs until the window closes or the game quits; the process exit code.</summary>
+    /// <summary>Runs until the window closes, the game quits or a quit signal comes; the process exit code.</summary>
     public int Run(long processStartTimestamp)
     {
+        using var signal = new QuitSignal();
         Start();
         var game = _game!;
         var clock = new FrameClock(fixedStep: _options.ScreenshotFile is not null);
@@ -151,22 +75,23 @@ public sealed class DesktopApp : IDisposable
                 game.Log.Info("Quit requested");
                 return 0;
             }
+            if (signal.Received)
+            {
+                game.Log.Info("Stopped by a signal");
+                return 0;
+            }
             Step(clock.Next());
-            if (frame == 0) Mark("first step");
+            if (frame == 0) _marks.Mark("first step");
             frame++;
 
             bool lastFrame = _options.ScreenshotFile is not null && frame >= _options.ScreenshotFrames;
-            string? shot = lastFrame ? _options.ScreenshotFile
-                : game.Input.GetKeyDown(KeyCode.F12) ? Screenshot.TimestampedPath(game.DataDir, DateTime.Now) : null;
+            string? shot = lastFrame ? _options.ScreenshotFile : HotKeys.ScreenshotRequest(game);
             bool saved = DrawFrame(shot);
             if (lastFrame) return saved ? 0 : 1;
             if (_options.StartupProbe)
             {
-                Mark("first frame presented");
-                foreach (var (name, ms) in _marks) Console.Out.WriteLine($"mark {ms:F1} {name}");
-                // The start-up benchmark reads these lines.
-                Console.Out.WriteLine($"first-frame-utc-ticks {DateTime.UtcNow.Ticks}");
-                Console.Out.WriteLine($"first-frame-ms-since-process-start {Stopwatch.GetElapsedTime(processStartTimestamp).TotalMilliseconds:F1}");
+                _marks.Mark("first frame presented");
+                StartupProbeOutput.Write(Console.Out, _marks, processStartTimestamp);
                 return 0;
             }
         }
@@ -177,30 +102,7 @@ public sealed class DesktopApp : IDisposable
     {
         _input.Fit = CurrentFit();
         _game!.Step(delta);
-        // Through the game's input, which sees taps that begin and end between two frames.
-        if (_game.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen();
-    }
-
-    void OpenWindow()
-    {
-        var flags = ConfigFlags.ResizableWindow;
-        if (!_options.Unthrottled) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, WindowTitle);
-        // raylib returns from a failed start quietly; any window call after it would crash.
-        if (!Raylib.IsWindowReady()) throw new WindowNotOpenedException();
-        _windowOpen = true;
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(_options.Unthrottled ? 0 : 60);
-        if (_options.Fullscreen) ToggleFullscreen();
-    }
-
-    void ToggleFullscreen()
-    {
-        // Borderless windowed rather than exclusive full screen: it behaves on Linux desktops.
-        Raylib.ToggleBorderlessWindowed();
-        _game?.Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen" : "Windowed");
+        HotKeys.Handle(_game);
     }
 
     void LoadFirstScene()
@@ -243,11 +145,7 @@ public sealed class DesktopApp : IDisposable
         _game?.Audio.Shutdown();
         _textures?.Dispose();
         _atlas?.Dispose();
-        if (_windowOpen)
-        {
-            Raylib.CloseWindow();
-            _windowOpen = false;
-        }
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
         _game?.Log.Info("Moji Arcade closed");
         _logFile?.Dispose();
         _logFile = null;

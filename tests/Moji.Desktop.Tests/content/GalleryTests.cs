@@ -53,9 +53,12 @@ public sealed class GalleryTests : IDisposable
     {
         Assert.False(_host.Click("Canvas/Buttons/Disabled"));
 
-        _host.Click("Canvas/Buttons/Shake");
+        _host.Click("Canvas/Buttons/Sound");
         _host.TapKey(KeyCode.RightArrow);
-        Assert.NotEqual("Disabled", _host.FocusedNode?.Name);
+        Assert.Equal("Shake", _host.FocusedNode?.Name);
+        // Right of Shake lies only the disabled button; the focus passes it for the nearest card that way.
+        _host.TapKey(KeyCode.RightArrow);
+        Assert.Equal("Card4", _host.FocusedNode?.Name);
     }
 
     [Fact]
@@ -70,16 +73,24 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(1, _host.PlayCount("ui-click"));
     }
 
-    [Fact]
-    public void The_slider_steps_with_the_keys_when_focused()
+    [Theory]
+    [InlineData(6, KeyCode.RightArrow, 1, 7)]
+    [InlineData(6, KeyCode.RightArrow, 6, 10)] // stops at its maximum
+    [InlineData(6, KeyCode.LeftArrow, 2, 4)]
+    [InlineData(1, KeyCode.LeftArrow, 3, 0)]   // and at its minimum
+    public void The_focused_slider_steps_one_whole_number_a_key_and_its_fill_follows(float start, KeyCode key, int taps, float expected)
     {
         var slider = _host.Component<Slider>("Canvas/Volume/Slider");
         _host.Click("Canvas/Volume/Slider");
-        float after = slider.Value;
+        Assert.Equal("Slider", _host.FocusedNode?.Name);
+        slider.Value = start;
 
-        _host.TapKey(KeyCode.RightArrow);
+        for (int i = 0; i < taps; i++) _host.TapKey(key);
 
-        Assert.Equal(Math.Min(10, after + 1), slider.Value);
+        Assert.Equal(expected, slider.Value);
+        Assert.Equal("Slider", _host.FocusedNode?.Name);
+        var fill = _host.Node("Canvas/Volume/Slider/Fill").Rect;
+        Assert.Equal(expected / 10f, fill.AnchorMax.X, 3);
     }
 
     [Fact]

@@ -15,12 +15,14 @@ public sealed class RealInputTests : IDisposable
     }
 
     // Clicks card 2 of the gallery's grid (held like a real click), keys Right then Return,
-    // then F12; waits for the screenshot and ends the program.
+    // then F12; waits for the screenshot and ends the program with SIGTERM, which it takes as
+    // a request to quit. The script's exit code is the program's, or 90 when no window came.
     const string Script = """
         set -u
         "$DOTNET" "$PROGRAM" --scene Gallery --window-size 720x1280 --content-dir "$CONTENT" --data-dir "$DATA" &
         pid=$!
         win=$(timeout 30 xdotool search --sync --name "Moji Arcade" | head -1)
+        if [ -z "$win" ]; then kill "$pid"; wait "$pid"; echo "no window appeared" >&2; exit 90; fi
         sleep 1
         eval "$(xdotool getwindowgeometry --shell "$win")"
         xdotool mousemove $((X + 275)) $((Y + 834)) mousedown 1; sleep 0.2; xdotool mouseup 1
@@ -31,9 +33,8 @@ public sealed class RealInputTests : IDisposable
         xdotool key F12
         for i in $(seq 1 100); do ls "$DATA"/screenshots/*.png >/dev/null 2>&1 && break; sleep 0.1; done
         sleep 0.3
-        kill "$pid"
-        wait "$pid" 2>/dev/null
-        exit 0
+        kill -TERM "$pid"
+        wait "$pid"
         """;
 
     [WindowFact(Needs = "xdotool")]
@@ -52,6 +53,7 @@ public sealed class RealInputTests : IDisposable
             env["DATA"] = data;
         });
 
+        Assert.True(run.ExitCode == 0, "the program did not end cleanly\n" + run);
         var shots = Directory.Exists(Path.Combine(data, "screenshots")) ? Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png") : [];
         Assert.True(shots.Length == 1, "F12 saved no screenshot\n" + run);
         var png = PngImage.Read(shots[0]);

@@ -1,0 +1,28 @@
+using Moji.Desktop.Capture;
+using Moji.Platform;
+using Raylib_cs;
+
+namespace Moji.Desktop.App;
+
+/// <summary>
+/// The window's own keys, read through the game's input (which keeps taps that begin and end
+/// between two frames): F11 toggles full screen, F12 asks for a screenshot under the data folder.
+/// </summary>
+public static class HotKeys
+{
+    public static void Handle(Game game)
+    {
+        if (game.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen(game.Log);
+    }
+
+    /// <summary>Where F12 wants this frame saved, or null.</summary>
+    public static string? ScreenshotRequest(Game game) =>
+        game.Input.GetKeyDown(KeyCode.F12) ? Screenshot.TimestampedPath(game.DataDir, DateTime.Now) : null;
+
+    public static void ToggleFullscreen(Log? log)
+    {
+        // Borderless windowed rather than exclusive full screen: it behaves on Linux desktops.
+        Raylib.ToggleBorderlessWindowed();
+        log?.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Full screen" : "Windowed");
+    }
+}
