@@ -2,7 +2,7 @@ namespace Moji.Tests.Content;
 
 public class AudioTests
 {
-    // Digital silence encodes to floors of about -67 dB; the quietest shipped sounds peak near -43 dB.
+    // Decoded digital silence stays below -90 dB (codec noise at most); the quietest shipped sounds peak far above -40 dB.
     const double SilentBelowDb = -55;
 
     public static TheoryData<string, string, double, double> Kinds() => new()
@@ -31,20 +31,23 @@ public class AudioTests
     }
 
     [Fact]
-    public void The_probe_hears_silence_as_silence()
+    public void Silence_is_heard_as_silence()
     {
         // fixtures/silence.ogg: one second of digital silence, 22,050 Hz mono, oggenc -q 2.
         var fixture = Path.Combine(ContentFolder.Root, "..", "tests", "Moji.Tests", "content", "fixtures", "silence.ogg");
-        var probe = VorbisProbe.Read(File.ReadAllBytes(fixture));
-        Assert.InRange(probe.Seconds, 0.99, 1.01);
-        Assert.True(probe.PeakFloorDb < SilentBelowDb, $"silence measured at {probe.PeakFloorDb:F1} dB");
+        var audio = OggAudio.Read(File.ReadAllBytes(fixture));
+        Assert.Equal((1, 22050), (audio.Channels, audio.SampleRate));
+        Assert.InRange(audio.Seconds, 0.99, 1.01);
+        Assert.True(audio.PeakDb < SilentBelowDb, $"silence measured at {audio.PeakDb:F1} dB");
     }
 
     [Fact]
     public void A_file_that_is_not_ogg_is_reported()
     {
         var png = File.ReadAllBytes(ContentFolder.PathOf("Images/いぬ.png"));
-        Assert.Throws<InvalidDataException>(() => VorbisProbe.Read(png));
+        Assert.Throws<InvalidDataException>(() => OggAudio.Read(png));
+        var voice = File.ReadAllBytes(ContentFolder.PathOf("Sounds/ui-click.ogg"));
+        Assert.Throws<InvalidDataException>(() => OggAudio.Read(voice[..(voice.Length / 3)].Concat(new byte[64]).ToArray()));
     }
 
     static List<string> Problems(IEnumerable<string> files, double min, double max)
@@ -56,10 +59,10 @@ public class AudioTests
             if (!File.Exists(path)) { problems.Add($"{file}: missing"); continue; }
             try
             {
-                var p = VorbisProbe.Read(File.ReadAllBytes(path));
+                var p = OggAudio.Read(File.ReadAllBytes(path));
                 if (p.Channels is < 1 or > 2 || p.SampleRate is < 8000 or > 48000) problems.Add($"{file}: {p.Channels} channels at {p.SampleRate} Hz");
                 if (p.Seconds < min || p.Seconds > max) problems.Add($"{file}: {p.Seconds:F2} s, expected {min} to {max}");
-                if (p.PeakFloorDb < SilentBelowDb) problems.Add($"{file}: silent (peak {p.PeakFloorDb:F1} dB)");
+                if (p.PeakDb < SilentBelowDb) problems.Add($"{file}: silent (peak {p.PeakDb:F1} dB)");
             }
             catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
             {

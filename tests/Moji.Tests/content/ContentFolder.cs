@@ -1,44 +1,38 @@
 using System.Text.Json;
+using System.Xml;
+using Moji.Platform;
 
 namespace Moji.Tests.Content;
 
 /// <summary>The shipped content folder and readers for its lists, shared by the content tests.</summary>
 public static class ContentFolder
 {
-    static readonly Lazy<string> root = new(FindRoot);
-
-    public static string Root => root.Value;
-
-    static string FindRoot()
+    // The game's own rules find the folder and resolve resource paths, so the tests check what the game would load.
+    static readonly Lazy<Game> game = new(() => new Game(new GameOptions
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "lists")) && Directory.Exists(Path.Combine(candidate, "Sounds")))
-                return candidate;
-        }
-        throw new DirectoryNotFoundException("no content folder with lists/ and Sounds/ above " + AppContext.BaseDirectory);
-    }
+        ContentDir = ContentRoot.Find() ?? throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory),
+        InMemoryPreferences = true,
+        NoAds = true,
+    }));
+
+    public static string Root => game.Value.ContentDir;
 
     public static string PathOf(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
 
     public static IEnumerable<string> Files(string folder, string pattern) =>
         Directory.EnumerateFiles(PathOf(folder), pattern).Select(f => folder + "/" + Path.GetFileName(f)).Order(StringComparer.Ordinal);
 
-    /// <summary>Whether a resource path such as "Sounds/ka" or "Images/いぬ" names a shipped file.</summary>
+    /// <summary>Whether a resource path such as "Sounds/ka" or "Images/いぬ" names a shipped file the game can load.</summary>
     public static bool ResourceExists(string resourcePath)
     {
-        var slash = resourcePath.IndexOf('/');
-        if (slash <= 0) return false;
-        var folder = resourcePath[..slash];
-        string[] extensions = folder switch
-        {
-            "Sounds" or "Music" => [".ogg", ".wav"],
-            "Images" => [".png"],
-            _ => [],
-        };
-        return extensions.Any(e => File.Exists(PathOf(resourcePath + e)));
+        var resources = game.Value.Resources;
+        return resourcePath.StartsWith("Images/", StringComparison.Ordinal) ? resources.Exists<Sprite>(resourcePath)
+            : resourcePath.StartsWith("Sounds/", StringComparison.Ordinal) || resourcePath.StartsWith("Music/", StringComparison.Ordinal) ? resources.Exists<SoundClip>(resourcePath)
+            : false;
     }
+
+    /// <summary>A shipped XML file, read the one way the game reads XML.</summary>
+    public static XmlDocument Xml(string relative) => SafeXml.Parse(File.ReadAllText(PathOf(relative)));
 
     public static JsonElement Json(string relative)
     {

@@ -63,10 +63,7 @@ public class LevelPlanTests
 
     static List<int> Bonuses(string list)
     {
-        var doc = new XmlDocument { XmlResolver = null };
-        using var reader = XmlReader.Create(ContentFolder.PathOf(list), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
-        doc.Load(reader);
-        return doc.GetElementsByTagName("record").Cast<XmlElement>()
+        return ContentFolder.Xml(list).GetElementsByTagName("record").Cast<XmlElement>()
             .Select(r => int.Parse(r["Bonus"]!.InnerText, CultureInfo.InvariantCulture)).ToList();
     }
 

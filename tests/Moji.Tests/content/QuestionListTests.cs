@@ -12,14 +12,7 @@ public class QuestionListTests
         return data;
     }
 
-    static XmlDocument Load(string relative)
-    {
-        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        using var reader = XmlReader.Create(ContentFolder.PathOf(relative), settings);
-        var doc = new XmlDocument { XmlResolver = null };
-        doc.Load(reader);
-        return doc;
-    }
+    static XmlDocument Load(string relative) => ContentFolder.Xml(relative);
 
     static IEnumerable<XmlElement> Records(XmlDocument doc) => doc.GetElementsByTagName("record").Cast<XmlElement>();
 
