@@ -101,7 +101,7 @@ public class VoiceTests
         var problems = new List<string>();
         foreach (var row in Rows.Value.Where(r => r.Kind == "phrase"))
         {
-            var probe = VorbisProbe.Read(File.ReadAllBytes(ContentFolder.PathOf($"Sounds/{row.Sound}.ogg")));
+            var probe = OggAudio.Read(File.ReadAllBytes(ContentFolder.PathOf($"Sounds/{row.Sound}.ogg")));
             double rate = Morae(row.Reading) / (probe.Seconds - PadSeconds);
             // A pause at a comma slows the whole; the speech itself is never faster than a learner follows.
             bool paused = row.Reading.Contains('、');
