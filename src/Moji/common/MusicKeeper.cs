@@ -21,8 +21,17 @@ public abstract class MusicKeeper : Component
         {
             // A tagged node without a keeper of this class is not a rival music node.
             if (KeeperOn(node, ownType) is { } keeper && keeper.instanceTime <= 0f)
-                Node.Destroy();
+                RemoveOwnNode();
         }
+    }
+
+    void RemoveOwnNode()
+    {
+        // The node goes at the end of the frame; until then its music must not start over the kept one.
+        var components = Node.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is SoundSource source) source.Enabled = false;
+        Node.Destroy();
     }
 
     protected internal override void OnStart() => Node.KeepAcrossLoads();
