@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Moji.Platform;
 using Zelkora.Types;
 
@@ -10,11 +9,9 @@ namespace Zelkora;
 /// </summary>
 public sealed class QuizRun
 {
-    static readonly ConditionalWeakTable<Game, QuizRun> Runs = new();
-
     readonly Dictionary<string, Question[]> _fromWeb = new(StringComparer.Ordinal);
 
-    public static QuizRun Of(Game game) => Runs.GetValue(game, static _ => new QuizRun());
+    public static QuizRun Of(Game game) => game.RunState.GetOrAdd<QuizRun>();
 
     /// <summary>Plays this address in every quiz scene that reads its list from an address (--question-list).</summary>
     public string? QuestionListOverride { get; set; }

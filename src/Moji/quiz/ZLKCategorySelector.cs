@@ -26,8 +26,8 @@ public sealed class ZLKCategorySelector : Component
     {
         categories ??= new();
         if (randomize) categories = ShuffleCategories(categories);
-        categoryWheelObject = QuizLookup.Find(Game, "CategoryWheel");
-        if (QuizLookup.Find(Game, "CategoryWheel/WheelHolder/Wheel/Category") is { Rect: not null } template) categoryObject = template;
+        categoryWheelObject = Game.Find("CategoryWheel");
+        if (Game.Find("CategoryWheel/WheelHolder/Wheel/Category") is { Rect: not null } template) categoryObject = template;
         gameController = Game.FindWithTag("GameController");
         if (categoryWheelObject is not null && categoryObject is not null) BuildWheel(categoryWheelObject, categoryObject);
         SetCategory(currentCategory);

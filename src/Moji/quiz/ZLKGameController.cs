@@ -103,13 +103,13 @@ public sealed partial class ZLKGameController : Component
         QuizLookup.Show(xmlLoadErrorCanvas, false);
         highScore = Game.Prefs.GetFloat(HighScoreKey, 0f);
 
-        if (QuizLookup.Find(Game, "TimerIcon") is { } icon)
+        if (Game.Find("TimerIcon") is { } icon)
         {
             timerIcon = icon;
             timerBar = QuizLookup.Child<ImageWidget>(icon, "Bar");
             timerText = QuizLookup.Child<TextLabel>(icon, "Text");
         }
-        if (QuizLookup.Find(Game, "PlayersObject") is { } strip) playersObject = strip;
+        if (Game.Find("PlayersObject") is { } strip) playersObject = strip;
 
         defaultQuestionsPerGroup = questionsPerGroup;
         SetNumberOfPlayers(numberOfPlayers);
@@ -187,7 +187,7 @@ public sealed partial class ZLKGameController : Component
 
     void SetUpProgress()
     {
-        if (QuizLookup.Find(Game, "ProgressObject") is not { } strip) return;
+        if (Game.Find("ProgressObject") is not { } strip) return;
         progressObject = strip;
         if (strip.FindChild("Tab") is { } tab)
         {
