@@ -7,8 +7,10 @@ import xml.etree.ElementTree as ET
 QUIZ = {"numberOfPlayers": 1, "questionsPerGroup": 2}
 
 
-def quiz(scene, xml):
-    return {"scene": scene, "game": "quiz", "component": "ZLKGameController", "field": "questions",
+def quiz(scene, xml, by_address=False):
+    """A quiz level; by_address: the scene downloads its list from the content folder's address "content:<xml>"."""
+    return {"scene": scene, "game": "quiz", "component": "ZLKGameController",
+            "field": "xmlWebAddress" if by_address else "questions",
             "lists": [xml], "settings": dict(QUIZ), "threshold": 1000}
 
 
@@ -54,7 +56,7 @@ LEVELS = [
     matching("CS_Game8", "lists/pairs-voiced-romaji.json", 60, 150),
     quiz("CS_Game9", "questions/pictures.xml"),
     matching("CS_Game10", "lists/pictures-matching.json", 50, 150, pictures=True),
-    quiz("CS_Game11", "questions/greetings.xml"),
+    quiz("CS_Game11", "questions/greetings.xml", by_address=True),
     # series 2 (LevelScriptS): phrase levels need 1000, word levels 600
     scramble("CS_GameS1", "lists/phrases-greetings.json", 150, 90, 1000),
     scramble("CS_GameWord", "lists/words-animals.json", 100, 90, 600),
