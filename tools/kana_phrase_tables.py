@@ -21,9 +21,12 @@ KANA_TABLE = [
 
 # (phrase as the game compares it, sound name, kana reading for the voice, meaning in English, problem or None).
 # The reading writes the particles は and を as they sound (わ, お): the voice reads kana literally.
-# A row with a problem is misspelt as Japanese; its voice says the correct phrase, and no word list uses it.
+# Rows 1, 12, 13, 18, 25, 52 and 54 once held misspelt or Chinese-form text (おはようごぢいます, 殘念です,
+# おいしいですょ, いらっしゃぃませ, 失禮しました, 本當ですか, いってらしゃい); they now hold the standard Japanese
+# that their voices say, in the same places and with the same sound names.
+# A row with a problem would be one no word list may use.
 PHRASE_TABLE = [
-    ("おはようごぢいます", "ohayougojiimasu", "おはようございます", "Good morning", "misspelt: ぢ stands for ざ (おはようございます)"),
+    ("おはようございます", "ohayougojiimasu", "おはようございます", "Good morning", None),
     ("こんにちは", "konnichiha", "こんにちわ", "Hello / Good afternoon", None),
     ("こんばんは", "konbanha", "こんばんわ", "Good evening", None),
     ("お休みなさい", "oyasuminasai", "おやすみなさい", "Good night", None),
@@ -34,20 +37,20 @@ PHRASE_TABLE = [
     ("ごめんなさい", "gomennasai", "ごめんなさい", "I'm sorry", None),
     ("あしたまた", "ashitamata", "あしたまた", "See you tomorrow", None),
     ("大丈夫です", "daijobudesu", "だいじょうぶです", "It's all right", None),
-    ("殘念です", "zannendesu", "ざんねんです", "What a pity", "Chinese character form: Japanese writes 残念です"),
-    ("おいしいですょ", "oishiidesyo", "おいしいでしょ", "It's tasty, isn't it?", "misspelt: small ょ after す (the sound name says おいしいでしょ)"),
+    ("残念です", "zannendesu", "ざんねんです", "What a pity", None),
+    ("おいしいでしょ", "oishiidesyo", "おいしいでしょ", "It's tasty, isn't it?", None),
     ("ちょっと待って", "chottomatte", "ちょっとまって", "Wait a moment", None),
     ("分りました", "wakarimashita", "わかりました", "I understand", None),
     ("もしもし", "moshimoshi", "もしもし", "Hello (on the phone)", None),
     ("どなたですか", "donatadesuka", "どなたですか", "Who is it?", None),
-    ("いらっしゃぃませ", "irasshaimase", "いらっしゃいませ", "Welcome (to our shop)", "misspelt: small ぃ (いらっしゃいませ)"),
+    ("いらっしゃいませ", "irasshaimase", "いらっしゃいませ", "Welcome (to our shop)", None),
     ("綺麗です", "kireidesu", "きれいです", "It's beautiful", None),
     ("これは何ですか", "korehanandesuka", "これわなんですか", "What is this?", None),
     ("どうしましたか", "doushimashitaka", "どうしましたか", "What's the matter?", None),
     ("知りません", "shirimasen", "しりません", "I don't know", None),
     ("お願いします", "onegaishimasu", "おねがいします", "Please", None),
     ("かまいません", "kamaimasen", "かまいません", "I don't mind", None),
-    ("失禮しました", "shitsureishimashita", "しつれいしました", "Excuse me (for what I did)", "Chinese character form: Japanese writes 失礼しました"),
+    ("失礼しました", "shitsureishimashita", "しつれいしました", "Excuse me (for what I did)", None),
     ("こんなことは二度とおこりません", "konnakotohanidotookorimasen", "こんなことわにどとおこりません", "This will never happen again", None),
     ("元気を出して", "genkiodashite", "げんきおだして", "Cheer up", None),
     ("おなかがすきましたか", "onakagasukimashitaka", "おなかがすきましたか", "Are you hungry?", None),
@@ -74,9 +77,9 @@ PHRASE_TABLE = [
     ("いただきます", "itadakimasu", "いただきます", "Let's eat (before a meal)", None),
     ("ごちそうさまでした", "gochisousamadeshita", "ごちそうさまでした", "Thank you for the meal", None),
     ("どういたしまして", "douitashimashite", "どういたしまして", "You're welcome", None),
-    ("本當ですか", "hontoudesuka", "ほんとうですか", "Really?", "Chinese character form: Japanese writes 本当ですか"),
+    ("本当ですか", "hontoudesuka", "ほんとうですか", "Really?", None),
     ("いってきます", "ittekimasu", "いってきます", "I'm off (leaving home)", None),
-    ("いってらしゃい", "itterashai", "いってらっしゃい", "Take care (to someone leaving)", "misspelt: っ missing (いってらっしゃい)"),
+    ("いってらっしゃい", "itterashai", "いってらっしゃい", "Take care (to someone leaving)", None),
     ("また、どうぞお越しください", "matadouzookoshikudasai", "また、どうぞおこしください", "Please come again", None),
     ("じゃ、またね", "jamatane", "じゃ、またね", "See you", None),
     ("信じられない", "shinjirarenai", "しんじられない", "I can't believe it", None),

@@ -22,9 +22,16 @@ def matching(scene, rel, bonus, time, pictures=False):
             "threshold": 1000}
 
 
-def scramble(scene, rel, bonus, time, threshold):
+def largest_tile_count():
+    """Entries of the most common tile count among all phrases: a level that long deals every phrase."""
+    from collections import Counter
+    from phrase_lists import SPLITS
+    return max(Counter(split.count(" ") + 1 for split in SPLITS.values()).values())
+
+
+def scramble(scene, rel, bonus, time, threshold, per_level=5):
     return {"scene": scene, "game": "scrambled words", "component": "BRVWordsWithHints", "field": "wordsWithHints",
-            "lists": [rel], "settings": {"bonusPerLevel": bonus, "wordsPerLevel": 5, "time": time,
+            "lists": [rel], "settings": {"bonusPerLevel": bonus, "wordsPerLevel": per_level, "time": time,
                                          "showHintAtStart": True},
             "threshold": threshold}
 
@@ -69,6 +76,8 @@ LEVELS = [
     scramble("CS_GameS5", "lists/phrases-feelings.json", 150, 120, 1000),
     scramble("CS_GameWord5", "lists/words-long.json", 100, 120, 600),
     scramble("CS_GameS6", "lists/phrases-all.json", 100, 150, 1000),
+    # the phrasebook: every phrase of the lists, each tile count dealt to the end
+    scramble("CS_GamePhrasebook", "lists/phrases-all.json", 50, 900, 1000, per_level=largest_tile_count()),
     # the start menu's high-score display: the category wheel, three categories a game
     {"scene": "CS_GameVertical", "game": "quiz on the category wheel", "component": "Category", "field": "questions",
      "lists": [c["questions"]["$xml"] for c in WHEEL_CATEGORIES],

@@ -11,7 +11,7 @@ public class LevelPlanTests
     static string[] Scenes() =>
         Enumerable.Range(1, 11).Select(i => $"CS_Game{i}")
             .Concat(Enumerable.Range(1, 6).Select(i => $"CS_GameS{i}"))
-            .Concat(["CS_GameWord", "CS_GameWord2", "CS_GameWord3", "CS_GameWord4", "CS_GameWord5", "CS_GameVertical"])
+            .Concat(["CS_GameWord", "CS_GameWord2", "CS_GameWord3", "CS_GameWord4", "CS_GameWord5", "CS_GamePhrasebook", "CS_GameVertical"])
             .ToArray();
 
     [Fact]

@@ -42,7 +42,9 @@ public class TableTests
     }
 
     [Theory]
-    [InlineData(1, "おはようごぢいます", "Sounds/ohayougojiimasu")]
+    [InlineData(1, "おはようございます", "Sounds/ohayougojiimasu")]
+    [InlineData(13, "おいしいでしょ", "Sounds/oishiidesyo")]
+    [InlineData(54, "いってらっしゃい", "Sounds/itterashai")]
     [InlineData(2, "こんにちは", "Sounds/konnichiha")]
     [InlineData(44, "ちょっと待ってください", "Sounds/chottottekudasai")]
     [InlineData(55, "また、どうぞお越しください", "Sounds/matadouzookoshikudasai")]
