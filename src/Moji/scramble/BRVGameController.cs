@@ -141,7 +141,7 @@ public sealed partial class BRVGameController : Component
         if (FindNode("ButtonHint") is { } hint)
         {
             buttonHint = hint.GetComponent<Button>();
-            buttonHintText = FindNode("ButtonHint/Text")?.GetComponent<TextLabel>() ?? hint.FindChild("Text")?.GetComponent<TextLabel>();
+            buttonHintText = FindNode("ButtonHint/Text")?.GetComponent<TextLabel>();
             if (buttonHintText is not null) buttonHintText.Text = HintCaption;
             if ((textHintObject is not null || imageHintObject is not null) && buttonHint is not null)
                 buttonHint.OnClick.AddListener(ShowHint);
@@ -372,11 +372,5 @@ public sealed partial class BRVGameController : Component
         if (node.GetComponent<ClipPlayer>() is { } player && player.HasClip(clip)) player.Play(clip);
     }
 
-    /// <summary>A node by name, or by a path of names whose first one is found by name.</summary>
-    Node? FindNode(string nameOrPath)
-    {
-        int slash = nameOrPath.IndexOf('/');
-        if (slash < 0) return Game.Find(nameOrPath);
-        return Game.Find(nameOrPath[..slash])?.FindChild(nameOrPath[(slash + 1)..]);
-    }
+    Node? FindNode(string nameOrPath) => Game.Find(nameOrPath);
 }
