@@ -140,7 +140,7 @@ public sealed partial class BRVGameController
         var canvas = victory ? victoryCanvas : gameOverCanvas;
         if (canvas is null) yield break;
 
-        ScrambleInterstitial.ShowOrLoad(interstitial, request);
+        GameInterstitial.ShowOrLoad(interstitial, request);
         if (canvas.FindChild("TextTitle")?.GetComponent<TextLabel>() is { } title) title.Text = victory ? VictoryTitle : GameOverTitle;
         canvas.SetActive(true);
 

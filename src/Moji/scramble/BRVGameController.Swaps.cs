@@ -97,7 +97,6 @@ public sealed partial class BRVGameController
         Time.TimeScale = 0f;
         SetQuestionButton("ButtonVoice", true);
         SetQuestionButton("ButtonNext", true);
-        if (uiFocus is { Exists: true } && questionObject?.FindChild("ButtonNext") is { ActiveInHierarchy: true } next) uiFocus.Focus(next);
     }
 
     /// <summary>Clears the solved board and deals the next entry, levelling up after a full level.</summary>

@@ -81,7 +81,7 @@ public sealed partial class BRVGameController : Component
 
     protected internal override void OnStart()
     {
-        interstitial = ScrambleInterstitial.SetUp(Game, out var adRequest);
+        interstitial = GameInterstitial.SetUp(Game, Game.Ads.Settings.ScrambleInterstitialUnitId, out var adRequest);
         request = adRequest;
 
         Game.Input.MultiTouchEnabled = false;
@@ -91,8 +91,12 @@ public sealed partial class BRVGameController : Component
         victoryCanvas?.SetActive(false);
         if (pauseCanvas is not null)
         {
+            // Showing the pause screen for a moment lets its focus keeper take the focus; give it back
+            // (to the start screen's button), or keys would move a focus that sits on a hidden screen.
+            var focusedBefore = uiFocus.Focused;
             pauseCanvas.SetActive(true);
             pauseCanvas.SetActive(false);
+            if (uiFocus.Focused != focusedBefore) uiFocus.Focus(focusedBefore);
         }
 
         SetQuestionButton("ButtonVoice", false);

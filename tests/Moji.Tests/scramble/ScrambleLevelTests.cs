@@ -1,0 +1,60 @@
+using Bravetta;
+using Moji.Platform;
+using Moji.Tests.Content;
+
+namespace Moji.Tests.Scramble;
+
+public class ScrambleLevelTests
+{
+    public static TheoryData<string> Levels()
+    {
+        var data = new TheoryData<string>();
+        foreach (var l in ContentFolder.Json("lists/level-plan.json").EnumerateArray())
+            if (ContentFolder.Text(l, "game") == "scrambled words") data.Add(ContentFolder.Text(l, "scene")!);
+        return data;
+    }
+
+    static HeadlessHost Open(string scene, int seed = 7)
+    {
+        var host = new HeadlessHost(seed: seed, contentDir: ContentFolder.Root);
+        host.LoadScene(scene);
+        host.Step(3);
+        return host;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_player_who_knows_the_answers_wins_from_the_start_screen_and_stores_a_best_score_over_the_threshold(string scene)
+    {
+        using var host = Open(scene);
+        var bot = new ScrambleBot(host);
+        Assert.True(host.Node("Overlay/StartScreen").ActiveSelf);
+        Assert.True(bot.PlayToTheEnd(), "no end screen");
+
+        var c = bot.Controller;
+        Assert.True(c.victoryCanvas!.ActiveSelf, $"game over after {bot.Solved} solved with {c.timeLeft} s left");
+        Assert.Equal("恭喜過關", host.Label("Overlay/Victory/TextTitle"));
+        float threshold = scene.StartsWith("CS_GameWord", StringComparison.Ordinal) ? 600 : 1000;
+        float best = host.Prefs.GetFloat(scene + "HighScore");
+        Assert.True(best >= threshold, $"best score {best} < {threshold}");
+        Assert.Equal(c.score, best);
+        Assert.Equal("分數 " + c.score, host.Label("Overlay/Victory/ScoreTexts/TextScore"));
+        Assert.Empty(host.Log.Errors);
+    }
+
+    [Fact]
+    public void A_player_who_never_swaps_runs_out_of_time_and_sees_the_answer_and_the_game_over_screen()
+    {
+        using var host = Open("CS_GameWord");
+        var bot = new ScrambleBot(host);
+        Assert.True(host.Click("Overlay/StartScreen/ButtonStart"));
+        var c = bot.Controller;
+        Assert.True(host.RunUntil(() => c.isGameOver, 60 * 100));
+        Assert.Equal("Hint: " + c.completeWord, host.Label("Canvas/HintPanel/TextHint"));
+        Assert.True(host.RunUntil(() => c.gameOverCanvas!.ActiveSelf, 60 * 3));
+        Assert.Equal("遊戲結束", host.Label("Overlay/GameOver/TextTitle"));
+        Assert.Equal("分數 0", host.Label("Overlay/GameOver/ScoreTexts/TextScore"));
+        Assert.Equal("最高得分 0", host.Label("Overlay/GameOver/ScoreTexts/TextHighScore"));
+        Assert.False(host.Prefs.HasKey("CS_GameWordHighScore"));
+    }
+}
