@@ -11,7 +11,10 @@ namespace Bravetta;
 /// </summary>
 public static class ScrambleContentChecks
 {
+    // Registered when the assembly loads, so `--check` has it before any scene of this game is built.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Register() => ContentChecker.Add("scrambled-word lists", Check);
 
     public static IEnumerable<string> Check(Game game)
