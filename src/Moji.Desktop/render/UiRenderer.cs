@@ -16,7 +16,7 @@ public sealed class UiRenderer
     static readonly Raylib_cs.Color PlaceholderColour = new(255, 0, 255, 255);
     static readonly Raylib_cs.Color PlaceholderInk = new(60, 0, 60, 255);
 
-    readonly UiDrawList _list = new();
+    UiDrawList _list = new();
     readonly TextureCache _textures;
     readonly Dictionary<Component, CachedLayout> _layouts = new(ReferenceEqualityComparer.Instance);
     readonly List<Component> _stale = new();
@@ -38,7 +38,8 @@ public sealed class UiRenderer
     public void Prepare(Game game, GlyphAtlas atlas)
     {
         _frame++;
-        _list.Build(game);
+        // The game's own list: the pointer of the next frame hit-tests against what this one draws.
+        _list = game.BuildDrawList();
         LayOut(atlas);
         if (atlas.HasPending)
         {
@@ -131,29 +132,29 @@ public sealed class UiRenderer
         {
             case FillMethod.Horizontal:
             case FillMethod.Vertical:
-            {
-                var part = UiFill.LinearPart(item.FillMethod, item.FillOrigin, item.FillAmount);
-                if (part.IsEmpty) return;
-                var bl = item.MapNormalized(new Vector2(part.X, part.Y));
-                var br = item.MapNormalized(new Vector2(part.XMax, part.Y));
-                var tr = item.MapNormalized(new Vector2(part.XMax, part.YMax));
-                var tl = item.MapNormalized(new Vector2(part.X, part.YMax));
-                if (textured) p.Quad(texture, bl, br, tr, tl, part.X, 1 - part.YMax, part.XMax, 1 - part.Y, colour);
-                else p.Quad(texture, bl, br, tr, tl, white.X, white.Y, white.X, white.Y, colour);
-                break;
-            }
-            case FillMethod.Radial360:
-            {
-                int n = UiFill.RadialPolygon(item.FillAmount, item.FillOrigin, item.FillClockwise, _norm);
-                if (n < 3) return;
-                for (int k = 0; k < n; k++)
                 {
-                    _points[k] = item.MapNormalized(_norm[k]);
-                    _uvs[k] = textured ? new Vector2(_norm[k].X, 1 - _norm[k].Y) : white;
+                    var part = UiFill.LinearPart(item.FillMethod, item.FillOrigin, item.FillAmount);
+                    if (part.IsEmpty) return;
+                    var bl = item.MapNormalized(new Vector2(part.X, part.Y));
+                    var br = item.MapNormalized(new Vector2(part.XMax, part.Y));
+                    var tr = item.MapNormalized(new Vector2(part.XMax, part.YMax));
+                    var tl = item.MapNormalized(new Vector2(part.X, part.YMax));
+                    if (textured) p.Quad(texture, bl, br, tr, tl, part.X, 1 - part.YMax, part.XMax, 1 - part.Y, colour);
+                    else p.Quad(texture, bl, br, tr, tl, white.X, white.Y, white.X, white.Y, colour);
+                    break;
                 }
-                p.Fan(texture, _points.AsSpan(0, n), _uvs.AsSpan(0, n), colour);
-                break;
-            }
+            case FillMethod.Radial360:
+                {
+                    int n = UiFill.RadialPolygon(item.FillAmount, item.FillOrigin, item.FillClockwise, _norm);
+                    if (n < 3) return;
+                    for (int k = 0; k < n; k++)
+                    {
+                        _points[k] = item.MapNormalized(_norm[k]);
+                        _uvs[k] = textured ? new Vector2(_norm[k].X, 1 - _norm[k].Y) : white;
+                    }
+                    p.Fan(texture, _points.AsSpan(0, n), _uvs.AsSpan(0, n), colour);
+                    break;
+                }
             default:
                 if (textured) p.Quad(texture, item.BottomLeft, item.BottomRight, item.TopRight, item.TopLeft, 0, 0, 1, 1, colour);
                 else p.Quad(texture, item.BottomLeft, item.BottomRight, item.TopRight, item.TopLeft, white.X, white.Y, white.X, white.Y, colour);

@@ -80,6 +80,32 @@ public sealed class Game
     public int PendingDelayedCallCount => Scheduler.Count;
     public int UpdatingComponentCount => Lifecycle.UpdaterCount;
 
+    /// <summary>
+    /// The UI draw list of the last drawn frame. The renderer builds it once per frame with
+    /// BuildDrawList; the pointer hit-tests against it, so a click lands on what was seen, and
+    /// no second list is built. When nothing drew since the last frame (headless), DrawnList builds it.
+    /// </summary>
+    public UiDrawList DrawList { get; } = new();
+    long _drawListFrame = -1;
+
+    /// <summary>Builds the draw list of the frame just run (the renderer calls this after Step).</summary>
+    public UiDrawList BuildDrawList()
+    {
+        DrawList.Build(this);
+        // Only a list built between frames shows what a frame left on screen.
+        _drawListFrame = _stepping ? -1 : Time.FrameCount;
+        return DrawList;
+    }
+
+    // During a frame: the list the previous frame drew, or a fresh one when nothing drew it.
+    internal UiDrawList DrawnList()
+    {
+        if (_drawListFrame < 0 || _drawListFrame != Time.FrameCount - 1) BuildDrawList();
+        return DrawList;
+    }
+
+    bool _stepping;
+
     /// <summary>Adds a system that runs at fixed points of every frame (input, UI events).</summary>
     public void AddSystem(IFrameSystem system) => _systems.Add(system);
 
@@ -95,6 +121,13 @@ public sealed class Game
     /// sequences whose waits ended → end-of-frame waits → destructions → a requested scene load.
     /// </summary>
     public void Step(float realDeltaSeconds)
+    {
+        _stepping = true;
+        try { RunFrame(realDeltaSeconds); }
+        finally { _stepping = false; }
+    }
+
+    void RunFrame(float realDeltaSeconds)
     {
         Time.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < _systems.Count; i++) RunSystem(_systems[i], FramePhase.Input);

@@ -52,10 +52,10 @@ public sealed class GridLayout : Component
     protected internal override void OnActivate()
     {
         _dirty = true;
-        Game.Focus.Register(this);
+        Game.Focus.Layouts.Register(this);
     }
 
-    protected internal override void OnDeactivate() => Game.Focus.Unregister(this);
+    protected internal override void OnDeactivate() => Game.Focus.Layouts.Unregister(this);
 
     // The clone gets copies of the remembered lists; lay it out afresh.
     protected internal override void OnCloned(Component original) => _dirty = true;

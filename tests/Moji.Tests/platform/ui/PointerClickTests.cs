@@ -162,3 +162,28 @@ public class PointerClickTests
         Assert.Empty(clicks);
     }
 }
+
+public class PointerAgainstTheDrawnFrameTests
+{
+    [Fact]
+    public void The_pointer_hits_what_the_last_frame_drew_and_no_second_list_is_built()
+    {
+        var clicks = new List<string>();
+        using var host = UiFixture.Host(canvas => UiFixture.ButtonBox(canvas, "Play", 100, 100, 200, 100, clicks));
+        host.Step();
+
+        // As the renderer does after each frame: the game's own list is what was drawn.
+        var drawn = host.Game.BuildDrawList();
+        Assert.Same(host.Game.DrawList, drawn);
+        // Moved after drawing: the player still sees it where it was drawn, and clicks it there.
+        host.Node("Canvas/Play").Rect!.AnchoredPosition = new Vector2(400, 600);
+        host.Tap(new Vector2(200, 150));
+        Assert.Equal(new[] { "Play" }, clicks);
+
+        // Nothing drew the last frame (headless): the pointer sees the tree as it stands.
+        host.Tap(new Vector2(200, 150));
+        Assert.Single(clicks);
+        host.Tap(new Vector2(500, 650));
+        Assert.Equal(new[] { "Play", "Play" }, clicks);
+    }
+}
