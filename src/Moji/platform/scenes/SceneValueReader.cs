@@ -247,13 +247,13 @@ internal sealed class SceneValueReader
             var typeName = dot > 0 ? call[..dot] : null;
             var opName = dot > 0 ? call[(dot + 1)..] : call;
             bool hasArg = b.TryGetProperty("arg", out var argEl);
-            var action = MakeAction(node, typeName, opName, hasArg ? argEl : null, delegateType, bctx);
-            if (holder is ISceneBindable bindable) bindable.AddSceneBinding(action);
-            else add.Invoke(holder, new[] { action });
+            var bound = MakeCall(node, typeName, opName, hasArg ? argEl : null, delegateType, bctx);
+            if (holder is ISceneBindable bindable) bindable.AddSceneBinding(bound);
+            else add.Invoke(holder, new object[] { AsDelegate(bound, delegateType) });
         }
     }
 
-    Delegate MakeAction(Node node, string? typeName, string opName, JsonElement? arg, Type delegateType, ValueContext ctx)
+    BoundCall MakeCall(Node node, string? typeName, string opName, JsonElement? arg, Type delegateType, ValueContext ctx)
     {
         Component? target = null;
         System.Reflection.MethodInfo? op = null;
@@ -271,43 +271,16 @@ internal sealed class SceneValueReader
             var what = typeName is null ? $"no component of '{node.Path}'" : node.GetComponent(typeName) is null ? $"'{node.Path}' has no {typeName}" : $"{typeName} on '{node.Path}'";
             throw ctx.Error($"{what} has a public operation '{opName}'{(arg is not null ? " taking one value" : "")}");
         }
-        var ps = op.GetParameters();
-        object? fixedArg = arg is { } a ? Read(a, ps[0].ParameterType, ctx.Inside(".arg")) : null;
-        var game = _game;
-        var comp = target;
-        var method = op;
-        if (!passesValue)
-        {
-            object?[]? args = ps.Length == 1 ? new[] { fixedArg } : null;
-            return new Action(() => CallSafely(game, comp, method, args));
-        }
-        // Action<T>: the listener passes the value (a slider's new value) unless the binding fixes one.
-        var valueType = delegateType.GetGenericArguments()[0];
-        var factory = typeof(SceneValueReader).GetMethod(nameof(ValueAction), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.MakeGenericMethod(valueType);
-        return (Delegate)factory.Invoke(null, new object?[] { game, comp, method, arg is not null, fixedArg })!;
+        object? fixedArg = arg is { } a ? Read(a, op.GetParameters()[0].ParameterType, ctx.Inside(".arg")) : null;
+        return new BoundCall(target, op, hasArgument: arg is not null, fixedArg);
     }
 
-    static Action<T> ValueAction<T>(Game game, Component comp, System.Reflection.MethodInfo method, bool hasFixed, object? fixedArg)
+    // Listener lists of our own take BoundCall records; any other takes a delegate of its type.
+    static Delegate AsDelegate(BoundCall call, Type delegateType)
     {
-        int arity = method.GetParameters().Length;
-        return value =>
-        {
-            object?[]? args = arity == 0 ? null : new[] { hasFixed ? fixedArg : Operations.Coerce(method, value) };
-            CallSafely(game, comp, method, args);
-        };
-    }
-
-    static void CallSafely(Game game, Component comp, System.Reflection.MethodInfo method, object?[]? args)
-    {
-        if (comp.IsDestroyed) return;
-        try
-        {
-            if (Operations.AsRoutine(method, method.Invoke(comp, args)) is { } seq) comp.StartSequence(seq);
-        }
-        catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            game.ReportFailure(comp, method.Name, ex.InnerException);
-        }
+        if (delegateType == typeof(Action)) return call.AsAction();
+        var factory = typeof(BoundCall).GetMethods().First(m => m.Name == nameof(BoundCall.AsAction) && m.IsGenericMethodDefinition);
+        return (Delegate)factory.MakeGenericMethod(delegateType.GetGenericArguments()[0]).Invoke(call, null)!;
     }
 
     static SceneLoadException Expected(ValueContext ctx, string what, JsonElement got) => ctx.Error($"expected {what}, got {Show(got)}");

@@ -1,24 +1,24 @@
 using System.Buffers;
-using System.Reflection;
 
 namespace Moji.Platform;
 
 /// <summary>An event a scene file can bind calls to (the scene builder adds them here, not as code listeners).</summary>
 public interface ISceneBindable
 {
-    void AddSceneBinding(Delegate call);
+    void AddSceneBinding(BoundCall call);
 }
 
 /// <summary>
 /// Calls bound in the scene, then listeners added in code, run in that order. Scene bindings
-/// survive Clone, redirected to the copy (a card's click that passes the card's own node passes
-/// the copy's node); code listeners belong to whoever added them and stay behind, so the copy's
-/// own components add theirs. RemoveAllListeners removes the code listeners only.
+/// are BoundCall records and survive Clone, redirected to the copy (a card's click that passes
+/// the card's own node passes the copy's node); code listeners belong to whoever added them and
+/// stay behind, so the copy's own components add theirs. RemoveAllListeners removes the code
+/// listeners only.
 /// </summary>
 public abstract class UiEventBase<TListener> : ISceneBindable where TListener : Delegate
 {
     protected readonly List<TListener> Listeners = new();
-    protected readonly List<TListener> SceneBindings = new();
+    protected readonly List<BoundCall> SceneBindings = new();
 
     protected UiEventBase(Component owner) => Owner = owner;
 
@@ -27,21 +27,42 @@ public abstract class UiEventBase<TListener> : ISceneBindable where TListener : 
     public int ListenerCount => Listeners.Count;
     public int SceneBindingCount => SceneBindings.Count;
 
+    /// <summary>The calls bound in the scene, in order.</summary>
+    public IReadOnlyList<BoundCall> Bindings => SceneBindings;
+
     public void AddListener(TListener listener) => Listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
     public void RemoveListener(TListener listener) => Listeners.Remove(listener);
     public void RemoveAllListeners() => Listeners.Clear();
 
-    void ISceneBindable.AddSceneBinding(Delegate call) =>
-        SceneBindings.Add(call as TListener ?? throw new ArgumentException($"a binding of this event must be a {typeof(TListener).Name}", nameof(call)));
+    public void AddSceneBinding(BoundCall call) => SceneBindings.Add(call ?? throw new ArgumentNullException(nameof(call)));
 
     /// <summary>
     /// Runs every call that was there when the event fired, even if one of them removes the
     /// others; a failing call is logged and the rest still run.
     /// </summary>
-    protected void Raise(Action<TListener> call)
+    protected void Raise(object? value, Action<TListener> call)
     {
-        RaiseAll(SceneBindings, call);
+        RaiseAll(SceneBindings, value);
         RaiseAll(Listeners, call);
+    }
+
+    static void RaiseAll(List<BoundCall> list, object? value)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        if (n == 1) { list[0].Invoke(value); return; }
+        var snapshot = ArrayPool<BoundCall>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            // BoundCall.Invoke logs its own failures.
+            for (int i = 0; i < n; i++) snapshot[i].Invoke(value);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            ArrayPool<BoundCall>.Shared.Return(snapshot);
+        }
     }
 
     void RaiseAll(List<TListener> list, Action<TListener> call)
@@ -69,7 +90,7 @@ public abstract class UiEventBase<TListener> : ISceneBindable where TListener : 
     {
         if (SceneBindings.Count == 0) return;
         var map = CloneMapping.Between(original.Node, copy.Owner.Node);
-        for (int i = 0; i < SceneBindings.Count; i++) copy.SceneBindings.Add((TListener)CloneMapping.Redirect(SceneBindings[i], map));
+        for (int i = 0; i < SceneBindings.Count; i++) copy.SceneBindings.Add(SceneBindings[i].Redirect(map));
     }
 }
 
@@ -80,7 +101,7 @@ public sealed class UiEvent : UiEventBase<Action>
 
     public UiEvent(Component owner) : base(owner) { }
 
-    public void Invoke() => Raise(CallListener);
+    public void Invoke() => Raise(null, CallListener);
 
     internal UiEvent CopyFor(Component copyOwner, Component original)
     {
@@ -102,7 +123,7 @@ public sealed class UiEvent<T> : UiEventBase<Action<T>>
     {
         var previous = _current;
         _current = value;
-        try { Raise(_callListener); }
+        try { Raise(SceneBindingCount == 0 ? null : (object?)value, _callListener); }
         finally { _current = previous; }
     }
 
@@ -137,51 +158,6 @@ internal static class CloneMapping
             _ => value,
         };
     }
-
-    /// <summary>
-    /// A copy of a bound call whose captured nodes and components (and those in captured
-    /// argument arrays) are redirected by the map; a call that captures none is kept as it is.
-    /// </summary>
-    public static Delegate Redirect(Delegate call, Func<object?, object?> map)
-    {
-        var target = call.Target;
-        if (target is null) return call;
-        if (target is Node or Component)
-        {
-            var mapped = map(target);
-            return ReferenceEquals(mapped, target) ? call : Delegate.CreateDelegate(call.GetType(), mapped, call.Method);
-        }
-        var type = target.GetType();
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-        object? copy = null;
-        foreach (var f in fields)
-        {
-            var value = f.GetValue(target);
-            var mapped = value is object?[] array ? MapArray(array, map) : map(value);
-            if (ReferenceEquals(mapped, value)) continue;
-            copy ??= CopyObject(target);
-            f.SetValue(copy, mapped);
-        }
-        return copy is null ? call : Delegate.CreateDelegate(call.GetType(), copy, call.Method);
-    }
-
-    static object?[] MapArray(object?[] array, Func<object?, object?> map)
-    {
-        object?[]? copy = null;
-        for (int i = 0; i < array.Length; i++)
-        {
-            var mapped = map(array[i]);
-            if (ReferenceEquals(mapped, array[i])) continue;
-            copy ??= (object?[])array.Clone();
-            copy[i] = mapped;
-        }
-        return copy ?? array;
-    }
-
-    static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    static object CopyObject(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
 
     static Node? MapNode(Node node, Node originalRoot, Node copyRoot)
     {
