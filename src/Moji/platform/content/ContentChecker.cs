@@ -52,7 +52,7 @@ public static class ContentChecker
                 var name = rel[..^".json".Length];
                 try
                 {
-                    new SceneFileParser(dir, new Dictionary<string, NodeSpec>(StringComparer.Ordinal)).ParsePrefab(name);
+                    new SceneFileParser(dir, new Dictionary<string, NodeDescription>(StringComparer.Ordinal)).ParsePrefab(name);
                 }
                 catch (SceneLoadException ex) { problems.Add(ex.Message); }
             }

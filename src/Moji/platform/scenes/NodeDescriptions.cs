@@ -3,16 +3,16 @@ using System.Text.Json;
 namespace Moji.Platform;
 
 /// <summary>Where a piece of a scene file came from, for error messages.</summary>
-public readonly record struct SpecPlace(string File, string NodePath)
+public readonly record struct DescriptionPlace(string File, string NodePath)
 {
     public override string ToString() => $"{File}: node '{NodePath}'";
 }
 
 /// <summary>One component entry of a node: its type name and its designer field values.</summary>
-internal sealed class ComponentSpec
+internal sealed class ComponentDescription
 {
     public required string Type { get; init; }
-    public required SpecPlace Place { get; init; }
+    public required DescriptionPlace Place { get; init; }
     /// <summary>Field values in file order; a later override replaces a value.</summary>
     public List<KeyValuePair<string, JsonElement>> Fields { get; } = new();
 
@@ -23,19 +23,19 @@ internal sealed class ComponentSpec
         Fields.Add(new(name, value));
     }
 
-    public ComponentSpec Copy()
+    public ComponentDescription Copy()
     {
-        var c = new ComponentSpec { Type = Type, Place = Place };
+        var c = new ComponentDescription { Type = Type, Place = Place };
         c.Fields.AddRange(Fields);
         return c;
     }
 }
 
 /// <summary>A node as the file describes it, prefabs already expanded and overrides applied.</summary>
-internal sealed class NodeSpec
+internal sealed class NodeDescription
 {
     public required string Name { get; set; }
-    public required SpecPlace Place { get; set; }
+    public required DescriptionPlace Place { get; set; }
     public string Tag { get; set; } = "";
     public bool Active { get; set; } = true;
     public JsonElement? Position { get; set; }
@@ -43,15 +43,20 @@ internal sealed class NodeSpec
     public JsonElement? Scale { get; set; }
     /// <summary>Rect values by key, merged over the prefab's.</summary>
     public List<KeyValuePair<string, JsonElement>>? Rect { get; set; }
-    public List<ComponentSpec> Components { get; } = new();
-    public List<NodeSpec> Children { get; } = new();
+    public List<ComponentDescription> Components { get; } = new();
+    public List<NodeDescription> Children { get; } = new();
 
-    public NodeSpec Copy()
+    public NodeDescription Copy()
     {
-        var n = new NodeSpec
+        var n = new NodeDescription
         {
-            Name = Name, Place = Place, Tag = Tag, Active = Active,
-            Position = Position, Rotation = Rotation, Scale = Scale,
+            Name = Name,
+            Place = Place,
+            Tag = Tag,
+            Active = Active,
+            Position = Position,
+            Rotation = Rotation,
+            Scale = Scale,
             Rect = Rect is null ? null : new(Rect),
         };
         foreach (var c in Components) n.Components.Add(c.Copy());
@@ -59,7 +64,7 @@ internal sealed class NodeSpec
         return n;
     }
 
-    public NodeSpec? FindChild(string path)
+    public NodeDescription? FindChild(string path)
     {
         var current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))

@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Moji.Platform;
 
 /// <summary>
-/// Builds nodes from NodeSpecs into a scene that is not live yet, in three passes: the node tree
+/// Builds nodes from node descriptions into a scene that is not live yet, in three passes: the node tree
 /// (so that every path resolves), then every component (so that component references resolve),
 /// then the designer field values and listener bindings.
 /// </summary>
@@ -12,7 +12,7 @@ internal sealed class SceneBuilder
 {
     readonly Scene _scene;
     readonly SceneValueReader _values;
-    readonly List<(NodeSpec Spec, Node Node, List<Component> Components)> _built = new();
+    readonly List<(NodeDescription Description, Node Node, List<Component> Components)> _built = new();
 
     public SceneBuilder(Game game, Scene scene, string contentDir)
     {
@@ -22,40 +22,40 @@ internal sealed class SceneBuilder
 
     public IReadOnlyList<string> Warnings => _values.Warnings;
 
-    public void Build(IEnumerable<NodeSpec> roots)
+    public void Build(IEnumerable<NodeDescription> roots)
     {
         foreach (var root in roots) CreateTree(root, null);
-        foreach (var (spec, node, components) in _built)
+        foreach (var (described, node, components) in _built)
         {
-            foreach (var cs in spec.Components)
+            foreach (var cs in described.Components)
             {
                 var type = ComponentTypes.Find(cs.Type, out var problem)
-                           ?? throw new SceneLoadException($"{cs.Place.File}: node '{spec.Place.NodePath}': {problem}");
+                           ?? throw new SceneLoadException($"{cs.Place.File}: node '{described.Place.NodePath}': {problem}");
                 var component = (Component)Activator.CreateInstance(type)!;
                 node.AddComponent(component);
                 components.Add(component);
             }
         }
-        foreach (var (spec, node, components) in _built)
+        foreach (var (described, node, components) in _built)
         {
-            for (int i = 0; i < spec.Components.Count; i++)
+            for (int i = 0; i < described.Components.Count; i++)
             {
-                var cs = spec.Components[i];
-                var ctx = new ValueContext(cs.Place.File, spec.Place.NodePath, $"component {cs.Type}", node);
+                var cs = described.Components[i];
+                var ctx = new ValueContext(cs.Place.File, described.Place.NodePath, $"component {cs.Type}", node);
                 foreach (var (name, value) in cs.Fields)
                     _values.Assign(components[i], name, value, ctx);
             }
         }
     }
 
-    void CreateTree(NodeSpec spec, Node? parent)
+    void CreateTree(NodeDescription described, Node? parent)
     {
-        var node = _scene.CreateNode(spec.Name, parent);
-        node.Tag = spec.Tag;
-        var ctx = new ValueContext(spec.Place.File, spec.Place.NodePath, "", node);
-        if (spec.Position is { } pos) node.LocalPosition = (Vector3)_values.Read(pos, typeof(Vector3), ctx with { Member = "position" })!;
-        if (spec.Rotation is { } rot) node.LocalRotation = (float)_values.Read(rot, typeof(float), ctx with { Member = "rotation" })!;
-        if (spec.Scale is { } scale)
+        var node = _scene.CreateNode(described.Name, parent);
+        node.Tag = described.Tag;
+        var ctx = new ValueContext(described.Place.File, described.Place.NodePath, "", node);
+        if (described.Position is { } pos) node.LocalPosition = (Vector3)_values.Read(pos, typeof(Vector3), ctx with { Member = "position" })!;
+        if (described.Rotation is { } rot) node.LocalRotation = (float)_values.Read(rot, typeof(float), ctx with { Member = "rotation" })!;
+        if (described.Scale is { } scale)
         {
             // A single number scales x and y alike; a missing z stays 1.
             if (scale.ValueKind == JsonValueKind.Number)
@@ -69,14 +69,14 @@ internal sealed class SceneBuilder
                 node.LocalScale = scale.GetArrayLength() == 2 ? v with { Z = 1 } : v;
             }
         }
-        if (spec.Rect is not null || parent?.Rect is not null)
+        if (described.Rect is not null || parent?.Rect is not null)
         {
             node.Rect ??= new UiRect();
-            if (spec.Rect is not null) ApplyRect(node, spec.Rect, ctx with { Member = "rect" });
+            if (described.Rect is not null) ApplyRect(node, described.Rect, ctx with { Member = "rect" });
         }
-        if (!spec.Active) node.SetActive(false);
-        _built.Add((spec, node, new List<Component>()));
-        foreach (var child in spec.Children) CreateTree(child, node);
+        if (!described.Active) node.SetActive(false);
+        _built.Add((described, node, new List<Component>()));
+        foreach (var child in described.Children) CreateTree(child, node);
     }
 
     void ApplyRect(Node node, List<KeyValuePair<string, JsonElement>> values, ValueContext ctx)

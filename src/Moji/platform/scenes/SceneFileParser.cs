@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Moji.Platform;
 
 /// <summary>
-/// Reads scene and prefab files into NodeSpec trees: prefabs expanded, overrides applied,
+/// Reads scene and prefab files into NodeDescription trees: prefabs expanded, overrides applied,
 /// every unknown key reported with the file and node it is in.
 /// </summary>
 internal sealed class SceneFileParser
@@ -16,10 +16,10 @@ internal sealed class SceneFileParser
         { "name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "set" };
 
     readonly string _contentDir;
-    readonly Dictionary<string, NodeSpec> _prefabCache;
+    readonly Dictionary<string, NodeDescription> _prefabCache;
     readonly Stack<string> _prefabStack = new();
 
-    public SceneFileParser(string contentDir, Dictionary<string, NodeSpec> prefabCache)
+    public SceneFileParser(string contentDir, Dictionary<string, NodeDescription> prefabCache)
     {
         _contentDir = contentDir;
         _prefabCache = prefabCache;
@@ -48,12 +48,12 @@ internal sealed class SceneFileParser
     }
 
     /// <summary>The root nodes of a scene file, and its scene-wide settings.</summary>
-    public List<NodeSpec> ParseScene(string sceneName, string fullPath, string displayPath, out SceneSettings settings)
+    public List<NodeDescription> ParseScene(string sceneName, string fullPath, string displayPath, out SceneSettings settings)
     {
         settings = new SceneSettings(AutoFirstFocus: true);
         using var doc = ParseJson(fullPath, displayPath);
         var root = doc.RootElement;
-        var place = new SpecPlace(displayPath, "");
+        var place = new DescriptionPlace(displayPath, "");
         if (root.ValueKind != JsonValueKind.Object)
             throw Error(place, "the file must hold one object with \"scene\" and \"nodes\"");
         foreach (var p in root.EnumerateObject())
@@ -69,40 +69,40 @@ internal sealed class SceneFileParser
             throw Error(place, $"\"scene\" says '{nameEl.GetString()}' but the file is named for '{sceneName}'");
         if (!root.TryGetProperty("nodes", out var nodes) || nodes.ValueKind != JsonValueKind.Array)
             throw Error(place, "\"nodes\" must be an array of nodes");
-        var result = new List<NodeSpec>();
+        var result = new List<NodeDescription>();
         foreach (var n in nodes.EnumerateArray()) result.Add(ParseNode(n, displayPath, ""));
         return result;
     }
 
-    NodeSpec ParseNode(JsonElement el, string file, string parentPath)
+    NodeDescription ParseNode(JsonElement el, string file, string parentPath)
     {
-        var provisional = new SpecPlace(file, parentPath.Length == 0 ? "(root)" : parentPath + "/?");
+        var provisional = new DescriptionPlace(file, parentPath.Length == 0 ? "(root)" : parentPath + "/?");
         if (el.ValueKind != JsonValueKind.Object) throw Error(provisional, "a node must be an object");
 
-        NodeSpec spec;
+        NodeDescription described;
         string? name = el.TryGetProperty("name", out var nameEl) ? ReadString(nameEl, provisional, "name") : null;
         if (el.TryGetProperty("prefab", out var prefabEl))
         {
             var prefabName = ReadString(prefabEl, provisional, "prefab");
-            spec = LoadPrefab(prefabName, provisional).Copy();
-            spec.Name = name ?? spec.Name;
+            described = LoadPrefab(prefabName, provisional).Copy();
+            described.Name = name ?? described.Name;
         }
         else
         {
             if (name is null) throw Error(provisional, "a node needs a \"name\"");
-            spec = new NodeSpec { Name = name, Place = provisional };
+            described = new NodeDescription { Name = name, Place = provisional };
         }
-        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
-        var place = new SpecPlace(file, path);
-        if (spec.Name.Length == 0 || spec.Name.Contains('/'))
-            throw Error(place, $"node name '{spec.Name}' must be non-empty and have no '/'");
-        Relocate(spec, parentPath);
-        ApplyPatch(spec, el, place, isPrefabInstance: prefabEl.ValueKind != JsonValueKind.Undefined);
-        return spec;
+        var path = parentPath.Length == 0 ? described.Name : parentPath + "/" + described.Name;
+        var place = new DescriptionPlace(file, path);
+        if (described.Name.Length == 0 || described.Name.Contains('/'))
+            throw Error(place, $"node name '{described.Name}' must be non-empty and have no '/'");
+        Relocate(described, parentPath);
+        ApplyPatch(described, el, place, isPrefabInstance: prefabEl.ValueKind != JsonValueKind.Undefined);
+        return described;
     }
 
     /// <summary>Applies the keys of a node object (a new node, a prefab instance or a "set" patch).</summary>
-    void ApplyPatch(NodeSpec spec, JsonElement el, SpecPlace place, bool isPrefabInstance)
+    void ApplyPatch(NodeDescription described, JsonElement el, DescriptionPlace place, bool isPrefabInstance)
     {
         foreach (var p in el.EnumerateObject())
         {
@@ -111,39 +111,39 @@ internal sealed class SceneFileParser
                 case "name":
                 case "prefab":
                     break;
-                case "tag": spec.Tag = ReadString(p.Value, place, "tag"); break;
+                case "tag": described.Tag = ReadString(p.Value, place, "tag"); break;
                 case "active":
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Error(place, "\"active\" must be true or false");
-                    spec.Active = p.Value.GetBoolean();
+                    described.Active = p.Value.GetBoolean();
                     break;
-                case "position": spec.Position = p.Value.Clone(); break;
-                case "rotation": spec.Rotation = p.Value.Clone(); break;
-                case "scale": spec.Scale = p.Value.Clone(); break;
+                case "position": described.Position = p.Value.Clone(); break;
+                case "rotation": described.Rotation = p.Value.Clone(); break;
+                case "scale": described.Scale = p.Value.Clone(); break;
                 case "rect":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw Error(place, "\"rect\" must be an object");
-                    spec.Rect ??= new();
+                    described.Rect ??= new();
                     foreach (var r in p.Value.EnumerateObject())
                     {
-                        spec.Rect.RemoveAll(kv => kv.Key == r.Name);
-                        spec.Rect.Add(new(r.Name, r.Value.Clone()));
+                        described.Rect.RemoveAll(kv => kv.Key == r.Name);
+                        described.Rect.Add(new(r.Name, r.Value.Clone()));
                     }
                     break;
                 case "components":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Error(place, "\"components\" must be an array");
-                    foreach (var c in p.Value.EnumerateArray()) MergeComponent(spec, c, place, isPrefabInstance);
+                    foreach (var c in p.Value.EnumerateArray()) MergeComponent(described, c, place, isPrefabInstance);
                     break;
                 case "children":
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Error(place, "\"children\" must be an array");
-                    foreach (var c in p.Value.EnumerateArray()) spec.Children.Add(ParseNode(c, place.File, place.NodePath));
+                    foreach (var c in p.Value.EnumerateArray()) described.Children.Add(ParseNode(c, place.File, place.NodePath));
                     break;
                 case "set":
                     if (p.Value.ValueKind != JsonValueKind.Object) throw Error(place, "\"set\" must be an object of child paths");
                     foreach (var target in p.Value.EnumerateObject())
                     {
-                        var child = spec.FindChild(target.Name)
-                                    ?? throw Error(place, $"\"set\" names '{target.Name}', which is not a child of '{spec.Name}'");
+                        var child = described.FindChild(target.Name)
+                                    ?? throw Error(place, $"\"set\" names '{target.Name}', which is not a child of '{described.Name}'");
                         if (target.Value.ValueKind != JsonValueKind.Object) throw Error(place, $"\"set\" of '{target.Name}' must be an object");
-                        var childPlace = new SpecPlace(place.File, child.Place.NodePath);
+                        var childPlace = new DescriptionPlace(place.File, child.Place.NodePath);
                         if (target.Value.TryGetProperty("name", out var rename))
                         {
                             child.Name = ReadString(rename, childPlace, "name");
@@ -159,27 +159,27 @@ internal sealed class SceneFileParser
         }
     }
 
-    void MergeComponent(NodeSpec spec, JsonElement c, SpecPlace place, bool isPrefabInstance)
+    void MergeComponent(NodeDescription described, JsonElement c, DescriptionPlace place, bool isPrefabInstance)
     {
         if (c.ValueKind != JsonValueKind.Object) throw Error(place, "a component must be an object with a \"type\"");
         if (!c.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
             throw Error(place, "a component needs a \"type\"");
         var type = typeEl.GetString()!;
         // On a prefab instance a component of a type the prefab has is an override of its fields.
-        var target = isPrefabInstance ? spec.Components.FirstOrDefault(x => x.Type == type) : null;
+        var target = isPrefabInstance ? described.Components.FirstOrDefault(x => x.Type == type) : null;
         if (target is null)
         {
-            target = new ComponentSpec { Type = type, Place = place };
-            spec.Components.Add(target);
+            target = new ComponentDescription { Type = type, Place = place };
+            described.Components.Add(target);
         }
         foreach (var f in c.EnumerateObject())
             if (f.Name != "type" && f.Name != "$comment") target.SetField(f.Name, f.Value.Clone());
     }
 
     /// <summary>Parses one prefab on its own (content checks).</summary>
-    public NodeSpec ParsePrefab(string name) => LoadPrefab(name, new SpecPlace($"prefabs/{name}.json", "(root)"));
+    public NodeDescription ParsePrefab(string name) => LoadPrefab(name, new DescriptionPlace($"prefabs/{name}.json", "(root)"));
 
-    NodeSpec LoadPrefab(string name, SpecPlace from)
+    NodeDescription LoadPrefab(string name, DescriptionPlace from)
     {
         if (!ResourcePath.IsSafe(name, out var problem))
             throw Error(from, $"prefab name '{name}' must be a plain path under prefabs/: {problem}");
@@ -194,19 +194,19 @@ internal sealed class SceneFileParser
         try
         {
             using var doc = ParseJson(full, display);
-            var spec = ParseNode(doc.RootElement, display, "");
-            _prefabCache[name] = spec;
-            return spec;
+            var described = ParseNode(doc.RootElement, display, "");
+            _prefabCache[name] = described;
+            return described;
         }
         finally { _prefabStack.Pop(); }
     }
 
     /// <summary>Rewrites the node paths of a subtree after it moved (prefab placed, node renamed).</summary>
-    static void Relocate(NodeSpec spec, string parentPath)
+    static void Relocate(NodeDescription described, string parentPath)
     {
-        var path = parentPath.Length == 0 ? spec.Name : parentPath + "/" + spec.Name;
-        spec.Place = spec.Place with { NodePath = path };
-        foreach (var child in spec.Children) Relocate(child, path);
+        var path = parentPath.Length == 0 ? described.Name : parentPath + "/" + described.Name;
+        described.Place = described.Place with { NodePath = path };
+        foreach (var child in described.Children) Relocate(child, path);
     }
 
     static string ParentOf(string path)
@@ -215,11 +215,11 @@ internal sealed class SceneFileParser
         return i < 0 ? "" : path[..i];
     }
 
-    static string ReadString(JsonElement el, SpecPlace place, string key)
+    static string ReadString(JsonElement el, DescriptionPlace place, string key)
     {
         if (el.ValueKind != JsonValueKind.String) throw Error(place, $"\"{key}\" must be a string");
         return el.GetString()!;
     }
 
-    internal static SceneLoadException Error(SpecPlace place, string what) => new($"{place}: {what}");
+    internal static SceneLoadException Error(DescriptionPlace place, string what) => new($"{place}: {what}");
 }

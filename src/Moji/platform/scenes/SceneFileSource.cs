@@ -8,7 +8,7 @@ namespace Moji.Platform;
 public sealed class SceneFileSource : ISceneSource
 {
     readonly Game _game;
-    readonly Dictionary<string, NodeSpec> _prefabCache = new(StringComparer.Ordinal);
+    readonly Dictionary<string, NodeDescription> _prefabCache = new(StringComparer.Ordinal);
 
     public SceneFileSource(Game game, string? contentDir = null)
     {
