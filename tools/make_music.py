@@ -7,14 +7,14 @@ the echo and the filter also run round the circle. The loop's last sample leads 
 import os
 import tempfile
 
-from media_common import CONTENT, encode_ogg, gain_to, run, sox_levels, write_wav
+from media_common import CONTENT, encode_ogg, level_to, write_wav
 from synth import RATE, echo_loop, lowpass, midi_hz, mix_into, noise, pluck, tone
 
 BPM = 96
 BEAT = 60.0 / BPM
 BARS = 24
 LOOP = BARS * 4 * BEAT            # 60 seconds
-TARGET_RMS = -22.0                # a little under the voices, so speech stays clear over it
+LOUDEST_50MS = -24.0              # dBFS; 12 dB under the voices' loudest, so speech stays clear over it
 
 CHORDS = {  # bass note, pad notes
     "C": (48, (60, 64, 67)), "Am": (45, (57, 60, 64)), "F": (41, (53, 57, 60)),
@@ -96,8 +96,7 @@ def main():
         raw = os.path.join(tmp, "theme.raw.wav")
         final = os.path.join(tmp, "theme.wav")
         write_wav(raw, render(), RATE)
-        rms, peak, _ = sox_levels(raw)
-        run(["sox", "-R", "-D", raw, final, "gain", f"{gain_to(rms, peak, TARGET_RMS):.2f}"])
+        level_to(raw, final, LOUDEST_50MS)
         encode_ogg(final, out, quality=3)
     print(f"music: content/Music/theme.ogg, {LOOP:.0f} s loop")
 

@@ -4,10 +4,13 @@
 import os
 import tempfile
 
-from media_common import CONTENT, encode_ogg, gain_to, run, sox_levels, write_wav
+from media_common import CONTENT, encode_ogg, level_to, write_wav
 from synth import RATE, midi_hz, noise, sequence, silence, tone
 
-TARGET_RMS = -18.0
+# Loudest 50 ms in dBFS: interface sounds sit 6 dB under the voices (-12), the solved sound of the
+# scrambled-word game, which plays twice right under the phrase it solved, 14 dB under.
+LOUDEST_50MS = -18.0
+QUIET = {"ui-solved": -26.0}
 BELL = ((1, 1.0), (2, 0.35), (3, 0.12))
 MARIMBA = ((1, 1.0), (4, 0.25), (10, 0.05))
 SOFT_SQUARE = ((1, 1.0), (3, 0.3), (5, 0.15), (7, 0.07))
@@ -55,6 +58,8 @@ SOUNDS = {
                                   (0.30, note(79, 0.18, BELL, 0.4)), (0.45, note(84, 1.0, BELL, 1.4)),
                                   (0.45, note(76, 1.0, BELL, 1.4)), (0.45, note(67, 1.0, BELL, 1.4)),
                                   (0.45, note(48, 1.0, BELL, 1.4, attack=0.02))),
+    # a word or phrase solved in the scrambled-word game: one short soft bell, quiet, so that the phrase is heard
+    "ui-solved": lambda: overlap((0, note(86, 0.22, BELL, 0.2, attack=0.004)), (0.05, note(93, 0.2, BELL, 0.18))),
     # a question appears: a soft two-note chime
     "ui-question": lambda: overlap((0, note(88, 0.3, BELL, 0.6, attack=0.004)), (0.12, note(81, 0.45, BELL, 0.8))),
 }
@@ -67,8 +72,7 @@ def main():
             raw = os.path.join(tmp, name + ".raw.wav")
             final = os.path.join(tmp, name + ".wav")
             write_wav(raw, make(), RATE)
-            rms, peak, _ = sox_levels(raw)
-            run(["sox", "-R", "-D", raw, final, "gain", f"{gain_to(rms, peak, TARGET_RMS):.2f}"])
+            level_to(raw, final, QUIET.get(name, LOUDEST_50MS))
             encode_ogg(final, os.path.join(out_dir, name + ".ogg"), quality=3)
     print(f"interface sounds: {len(SOUNDS)} OGG files in content/Sounds")
 

@@ -13,12 +13,12 @@ from concurrent.futures import ThreadPoolExecutor
 
 from kana_phrase_tables import KANA_TABLE, PHRASE_TABLE
 from lessons import LESSON_VOICES
-from media_common import CONTENT, TOOLS, encode_ogg, gain_to, run, sox_levels
+from media_common import CONTENT, TOOLS, encode_ogg, level_to, run, sox_levels
 from vocabulary import WORDS, voice
 from voice_fixes import adjusted_reading, fixed_phonemes, misreadings
 
 RATE = 22050
-TARGET_RMS = -20.0   # dBFS; every voice ends up about this loud
+LOUDEST_50MS = -12.0   # dBFS; every voice is this loud at its loudest, the loudest thing in the mix
 SPEED = {"kana": 120, "phrase": 140, "word": 130}   # words per minute: slower than espeak's 175, for learners
 PHRASE_MORAE_PER_SECOND = 4.75   # a learner's pace; espeak-ng speaks phrases at about 6.3
 PAD = (0.04, 0.08)               # lead-in and tail, seconds
@@ -86,8 +86,7 @@ def make(item, tmp):
             effects = ["tempo", "-s", f"{PHRASE_MORAE_PER_SECOND / rate:.4f}"]
     padded = trimmed + ".pad.wav"
     run(["sox", "-R", "-D", trimmed, padded, *effects, "pad", str(PAD[0]), str(PAD[1])])
-    rms, peak, _ = sox_levels(padded)
-    run(["sox", "-R", "-D", padded, final, "gain", f"{gain_to(rms, peak, TARGET_RMS):.2f}"])
+    level_to(padded, final, LOUDEST_50MS)
     encode_ogg(final, os.path.join(CONTENT, "Sounds", name + ".ogg"), quality=2)
     return name, kind, reading, text, phonemes
 

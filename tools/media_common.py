@@ -1,6 +1,7 @@
 """Shared helpers of the content generators: paths, running tools, WAV writing and OGG encoding."""
 
 import hashlib
+import math
 import os
 import re
 import struct
@@ -53,3 +54,37 @@ def write_wav(path, samples, rate):
         w.setsampwidth(2)
         w.setframerate(rate)
         w.writeframes(bytes(frames))
+
+
+def read_wav(path):
+    """Mono float samples and the rate of a 16-bit PCM WAV file (the first channel)."""
+    with wave.open(path, "rb") as w:
+        n, ch, rate = w.getnframes(), w.getnchannels(), w.getframerate()
+        data = struct.unpack(f"<{n * ch}h", w.readframes(n))
+    return [v / 32768.0 for v in data[::ch]], rate
+
+
+def loudest_window_db(path, seconds=0.05):
+    """RMS level in dBFS of the loudest window of the given length: how loud the sound is heard at its loudest.
+
+    The whole-file RMS says little about a short chime or a voice with pauses; the content tests measure this."""
+    x, rate = read_wav(path)
+    n = max(1, int(seconds * rate))
+    if len(x) <= n:
+        power = sum(v * v for v in x) / max(1, len(x))
+    else:
+        acc = sum(v * v for v in x[:n])
+        best = acc
+        for i in range(n, len(x)):
+            acc += x[i] * x[i] - x[i - n] * x[i - n]
+            if acc > best:
+                best = acc
+        power = best / n
+    return 10 * math.log10(max(power, 1e-20))
+
+
+def level_to(path, out, target_db, peak_ceiling=-1.0):
+    """Writes the sound with its loudest 50 ms at target_db, unless its peak would pass the ceiling."""
+    _, peak, _ = sox_levels(path)
+    gain = min(target_db - loudest_window_db(path), peak_ceiling - peak)
+    run(["sox", "-R", "-D", path, out, "gain", f"{gain:.2f}"])

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Moji.Desktop.Logging;
 using Moji.Platform;
 using Raylib_cs;
@@ -9,9 +11,23 @@ namespace Moji.Desktop.Audio;
 /// sound alias of its own (aliases share the samples), so one-shots overlap. Music is streamed
 /// and refilled every frame. Looping sounds are restarted when they end. Voices are numbers
 /// handed out here; finished ones are forgotten in Update and their aliases reused.
+/// The summed mix passes a master limiter (raylib's mixed-audio processor) before it reaches the
+/// device, so overlapping plays never clip.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend
 {
+    // raylib mixes in 32-bit float stereo; the device's rate only sets how fast the limiter recovers.
+    const int DeviceChannels = 2;
+    static readonly PeakLimiter Limiter = new(ceiling: 0.89f, sampleRate: 48000);
+    static bool _limiterAttached;
+
+    /// <summary>The master limiter on the device's mix (its gain shows whether it is working).</summary>
+    internal static PeakLimiter MasterLimiter => Limiter;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void LimitMix(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
+
     sealed class LoadedSound
     {
         public Sound Base;
@@ -73,6 +89,11 @@ public sealed class RaylibAudio : IAudioBackend
         }
         _open = true;
         problem = "";
+        if (!_limiterAttached)
+        {
+            unsafe { Raylib.AttachAudioMixedProcessor(&LimitMix); }
+            _limiterAttached = true;
+        }
         _log.Info("Audio device open");
         return true;
     }
@@ -214,6 +235,11 @@ public sealed class RaylibAudio : IAudioBackend
         _music.Clear();
         if (_open)
         {
+            if (_limiterAttached)
+            {
+                unsafe { Raylib.DetachAudioMixedProcessor(&LimitMix); }
+                _limiterAttached = false;
+            }
             Raylib.CloseAudioDevice();
             _open = false;
         }

@@ -5,11 +5,29 @@ namespace Moji.Platform;
 /// and a mute switch over all of them, and steps the backend once per frame. It starts with a
 /// recording backend, so headless games are silent and tests can read what played; the desktop
 /// hands it the real device with UseBackend. Without a device the game runs silent and says so once.
+///
+/// Voices come first in the mix: while a voice plays, music and interface sounds duck (DuckedGain),
+/// falling quickly and coming back slowly when the voice ends. Plays still overlap; the device's
+/// master limiter keeps their sum from clipping.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
+    /// <summary>What music and interface sounds are scaled by under a voice (about -9 dB).</summary>
+    public const float DuckedGain = 0.35f;
+    /// <summary>Seconds the duck takes to fall, and to come back after the last voice.</summary>
+    public const float DuckFallSeconds = 0.04f, DuckRiseSeconds = 0.35f;
+
+    struct Playing
+    {
+        public int Voice;
+        public SoundKind Kind;
+        public float Volume;   // as the source asked, before master and duck
+    }
+
     readonly Game _game;
     readonly List<SoundSource> _sources = new();
+    readonly List<Playing> _playing = new(32);
+    float _duck = 1f;
     readonly HashSet<SoundClip> _reportedClips = new(ReferenceEqualityComparer.Instance);
     float _masterVolume = 1f;
     bool _muted;
@@ -53,6 +71,11 @@ public sealed class AudioSystem : IFrameSystem
 
     /// <summary>The factor that master volume and mute put on every voice.</summary>
     public float MasterFactor => _muted ? 0f : _masterVolume;
+
+    /// <summary>The gain music and interface sounds play at now: 1, or down to DuckedGain while a voice plays.</summary>
+    public float DuckGain => _duck;
+
+    float KindFactor(SoundKind kind) => kind == SoundKind.Voice ? 1f : _duck;
 
     /// <summary>Switches to a device backend. When it cannot open, the game goes on silent with one log line.</summary>
     public bool UseBackend(IAudioBackend backend)
@@ -109,7 +132,28 @@ public sealed class AudioSystem : IFrameSystem
     {
         if (phase != FramePhase.Late) return;
         Backend.Update(_game.Time.RealDeltaTime);
+        UpdateDuck(_game.Time.RealDeltaTime);
     }
+
+    void UpdateDuck(float dt)
+    {
+        bool voice = false;
+        for (int i = _playing.Count - 1; i >= 0; i--)
+        {
+            if (!Backend.IsPlaying(_playing[i].Voice)) { _playing.RemoveAt(i); continue; }
+            voice |= _playing[i].Kind == SoundKind.Voice;
+        }
+        float target = voice ? DuckedGain : 1f;
+        if (_duck == target) return;
+        float seconds = target < _duck ? DuckFallSeconds : DuckRiseSeconds;
+        float step = (1f - DuckedGain) * Math.Clamp(dt, 0f, 0.25f) / seconds;
+        _duck = target < _duck ? Math.Max(target, _duck - step) : Math.Min(target, _duck + step);
+        for (int i = 0; i < _playing.Count; i++)
+            if (_playing[i].Kind != SoundKind.Voice)
+                Backend.SetVolume(_playing[i].Voice, _playing[i].Volume * MasterFactor * _duck);
+    }
+
+    void Track(int voice, SoundKind kind, float volume) => _playing.Add(new Playing { Voice = voice, Kind = kind, Volume = volume });
 
     internal void Register(SoundSource source)
     {
@@ -121,9 +165,12 @@ public sealed class AudioSystem : IFrameSystem
     internal int Play(SoundClip clip, float volume, float pitch, bool loop, bool oneShot, SoundSource? source = null)
     {
         int voice;
+        var kind = SoundKinds.Of(clip);
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (kind == SoundKind.Voice && _duck > DuckedGain) DuckAtOnce();
         try
         {
-            float v = Math.Clamp(volume, 0f, 1f) * MasterFactor;
+            float v = volume * MasterFactor * KindFactor(kind);
             voice = Backend is RecordingAudioBackend recording
                 ? recording.Play(clip, v, pitch, loop, oneShot, source?.Node)
                 : Backend.Play(clip, v, pitch, loop, oneShot);
@@ -134,7 +181,17 @@ public sealed class AudioSystem : IFrameSystem
             return 0;
         }
         if (voice == 0) ReportOnce(clip);
+        else Track(voice, kind, volume);
         return voice;
+    }
+
+    // A voice that starts together with a chime (a right answer) must not wait a frame for the chime to duck.
+    void DuckAtOnce()
+    {
+        _duck = DuckedGain;
+        for (int i = 0; i < _playing.Count; i++)
+            if (_playing[i].Kind != SoundKind.Voice)
+                Backend.SetVolume(_playing[i].Voice, _playing[i].Volume * MasterFactor * _duck);
     }
 
     internal void Stop(int voice)
@@ -146,7 +203,19 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void SetVolume(int voice, float volume)
     {
-        if (voice > 0) Backend.SetVolume(voice, Math.Clamp(volume, 0f, 1f) * MasterFactor);
+        if (voice <= 0) return;
+        volume = Math.Clamp(volume, 0f, 1f);
+        float factor = 1f;
+        for (int i = 0; i < _playing.Count; i++)
+        {
+            if (_playing[i].Voice != voice) continue;
+            var p = _playing[i];
+            p.Volume = volume;
+            _playing[i] = p;
+            factor = KindFactor(p.Kind);
+            break;
+        }
+        Backend.SetVolume(voice, volume * MasterFactor * factor);
     }
 
     internal void SetPitch(int voice, float pitch)
