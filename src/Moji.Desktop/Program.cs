@@ -28,6 +28,11 @@ public static class Program
             return 0;
         }
         if (options.Check) return RunCheck(options);
+        if (StartCheck.Problem(options, options.Scene ?? new GameOptions().StartScene) is { } cannotStart)
+        {
+            Console.Error.WriteLine($"Moji.Desktop: {cannotStart}");
+            return 1;
+        }
         if (DisplayCheck.Problem() is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);

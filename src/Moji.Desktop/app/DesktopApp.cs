@@ -19,6 +19,7 @@ public sealed class DesktopApp : IDisposable
     readonly DesktopOptions _options;
     readonly RaylibInput _input = new();
     readonly StartupMarks _marks = new();
+    readonly ScreenNote _note = new();
     Game? _game;
     StreamWriter? _logFile;
     GlyphAtlas? _atlas;
@@ -42,7 +43,6 @@ public sealed class DesktopApp : IDisposable
         _atlas = prepared.Atlas;
         _textures = prepared.Textures;
         RaylibLogBridge.Attach(game.Log);
-        RaylibFileGuard.AttachLog(game.Log);
 
         _atlas.StartUploading();
         _painter = new Painter(_atlas);
@@ -81,12 +81,26 @@ public sealed class DesktopApp : IDisposable
                 return 0;
             }
             Step(clock.Next());
+            if (HotKeys.QuitPressed(game))
+            {
+                game.Log.Info("Quit with Ctrl+Q");
+                return 0;
+            }
             if (frame == 0) _marks.Mark("first step");
             frame++;
 
             bool lastFrame = _options.ScreenshotFile is not null && frame >= _options.ScreenshotFrames;
             string? shot = lastFrame ? _options.ScreenshotFile : HotKeys.ScreenshotRequest(game);
             bool saved = DrawFrame(shot);
+            if (saved)
+            {
+                Console.Out.WriteLine($"Screenshot saved: {Path.GetFullPath(shot!)}");
+                if (!lastFrame) _note.Show($"Screenshot saved: {Path.GetFileName(shot)}");
+            }
+            else if (shot is not null && !lastFrame)
+            {
+                _note.Show("Screenshot not saved (see the log)");
+            }
             if (lastFrame) return saved ? 0 : 1;
             if (_options.StartupProbe)
             {
@@ -133,6 +147,7 @@ public sealed class DesktopApp : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         painter.Begin(CanvasFit.For(width, height));
         _renderer.Draw(painter);
+        if (screenshotPath is null) _note.Draw(painter, _atlas!); // a picture shows the game, not the note
         painter.End();
         painter.DrawBars(width, height);
         bool saved = screenshotPath is not null && Screenshot.SaveCurrentFrame(screenshotPath, _game!.Log);

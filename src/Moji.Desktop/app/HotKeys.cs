@@ -6,7 +6,8 @@ namespace Moji.Desktop.App;
 
 /// <summary>
 /// The window's own keys, read through the game's input (which keeps taps that begin and end
-/// between two frames): F11 toggles full screen, F12 asks for a screenshot under the data folder.
+/// between two frames): F11 toggles full screen, F12 asks for a screenshot under the data folder,
+/// Ctrl+Q quits (the one way out of full screen that every scene has).
 /// </summary>
 public static class HotKeys
 {
@@ -14,6 +15,9 @@ public static class HotKeys
     {
         if (game.Input.GetKeyDown(KeyCode.F11)) ToggleFullscreen(game.Log);
     }
+
+    public static bool QuitPressed(Game game) =>
+        game.Input.GetKeyDown(KeyCode.Q) && (game.Input.GetKey(KeyCode.LeftControl) || game.Input.GetKey(KeyCode.RightControl));
 
     /// <summary>Where F12 wants this frame saved, or null.</summary>
     public static string? ScreenshotRequest(Game game) =>

@@ -23,7 +23,7 @@ public static class ParallelStartUp
 {
     public static PreparedGame Run(DesktopOptions options, StartupMarks marks)
     {
-        RaylibLogBridge.Install();
+        RaylibLogBridge.Install(options.Verbose);
         Capture.RaylibFileGuard.Install();
         var audio = RaylibAudio.BeginOpen();
         var setup = Task.Run(() => SetUpGame(options));
@@ -51,7 +51,7 @@ public static class ParallelStartUp
         });
         // Lines the game said while it was made (a damaged preferences file) reach both sinks.
         LogSinks.ToStandardError(game.Log);
-        var logFile = LogSinks.ToFile(game.Log, game.DataDir);
+        var logFile = LogSinks.ToFile(game.Log, game.DataDir, LogSinks.Header(game));
 
         var sw = System.Diagnostics.Stopwatch.StartNew();
         var atlas = GlyphAtlas.Open(FontFiles.Latin(game.ContentDir), FontFiles.Cjk(game.ContentDir), game.Log, uploadTextures: false);

@@ -11,20 +11,16 @@ namespace Moji.Desktop.Capture;
 /// </summary>
 public static unsafe class RaylibFileGuard
 {
-    static Platform.Log? _log;
     static volatile string? _lastRefused;
 
     /// <summary>The last file refused; raylib's own complaints about it are not warnings.</summary>
     public static string? LastRefused => _lastRefused;
 
-    public static void Install(Platform.Log? log = null)
+    public static void Install()
     {
-        _log = log;
         Raylib.SetSaveFileDataCallback(&RefuseData);
         Raylib.SetSaveFileTextCallback(&RefuseText);
     }
-
-    public static void AttachLog(Platform.Log log) => _log = log;
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     static CBool RefuseData(sbyte* fileName, void* data, int size)
@@ -44,9 +40,7 @@ public static unsafe class RaylibFileGuard
     {
         try
         {
-            var name = Marshal.PtrToStringUTF8((nint)fileName);
-            _lastRefused = name;
-            _log?.Info($"raylib's own save of {name} was not written");
+            _lastRefused = Marshal.PtrToStringUTF8((nint)fileName);
         }
         catch { /* never throw into native code */ }
     }

@@ -7,6 +7,7 @@ public sealed class DesktopOptions
 {
     public const int DefaultWindowWidth = 540;
     public const int DefaultWindowHeight = 960;
+    public const int MinWindowSide = 64, MaxWindowSide = 8192;
 
     public string? Scene { get; set; }
     public int? Seed { get; set; }
@@ -21,6 +22,10 @@ public sealed class DesktopOptions
     public bool Help { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
+    /// <summary>True when --window-size was given; otherwise the window is fitted to the screen.</summary>
+    public bool WindowSizeGiven { get; set; }
+    /// <summary>raylib's own info lines go into the log too.</summary>
+    public bool Verbose { get; set; }
     /// <summary>Frames run as fast as they can (benchmarks, screenshots) instead of at the display rate.</summary>
     public bool Unthrottled { get; set; }
     /// <summary>Prints the time of the first presented frame and quits (start-up benchmark).</summary>
@@ -32,19 +37,30 @@ public sealed class DesktopOptions
           --scene NAME          open this scene instead of the start menu
           --seed N              seed the random generator (repeatable games)
           --data-dir DIR        keep preferences, logs and screenshots in DIR
-          --content-dir DIR     read scenes, pictures and sounds from DIR
+                                (default $XDG_DATA_HOME/moji-arcade or ~/.local/share/moji-arcade)
+          --content-dir DIR     read scenes, pictures and sounds from DIR (default $MOJI_CONTENT,
+                                else the nearest "content" folder above the program or here)
           --no-ads              show no advertisements
-          --fullscreen          start full screen (F11 toggles)
-          --window-size WxH     window size in pixels (default 540x960)
-          --screenshot FILE     render, save the frame as a PNG and quit
+          --fullscreen          start full screen
+          --window-size WxH     window size in pixels, each side 64 to 8192 (default: the
+                                largest window of the canvas's 9:16 shape that fits the screen)
+          --screenshot FILE.png render, save the frame as a PNG and quit
           --frames N            frames to render before the screenshot (default 30)
           --check               validate all content, exit non-zero on a problem
-          --help                show this text
+          --verbose             log raylib's own info lines too
+          -h, --help            show this text
 
-        Keys: F11 full screen, F12 screenshot into the data directory.
+        Keys: arrow keys or WASD move the focus, Enter or Space presses, Escape goes back
+        (and leaves the start menu), the mouse points and clicks; a game pad works too.
+        F11 toggles full screen, F12 saves a screenshot into the data directory,
+        Ctrl+Q quits at once (also from full screen).
+
+        Exit codes: 0 ended normally, 1 an error (a missing scene or content folder, a
+        screenshot not saved, a crash), 2 bad options, 3 no usable display.
 
         For the benchmarks: --unthrottled (frames as fast as they go), --startup-probe
         (print the time of the first presented frame and quit).
+
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong in error.</summary>
@@ -75,6 +91,9 @@ public sealed class DesktopOptions
                 case "--check":
                     o.Check = true;
                     break;
+                case "--verbose":
+                    o.Verbose = true;
+                    break;
                 case "--unthrottled":
                     o.Unthrottled = true;
                     break;
@@ -97,6 +116,8 @@ public sealed class DesktopOptions
                 case "--screenshot":
                     o.ScreenshotFile = Value();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotFile)) { error = "--screenshot needs a file name"; return null; }
+                    if (!o.ScreenshotFile.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    { error = "--screenshot writes PNG pictures: give a file name ending in .png"; return null; }
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -110,9 +131,10 @@ public sealed class DesktopOptions
                     break;
                 case "--window-size":
                     if (!TryParseSize(Value(), out var w, out var h))
-                    { error = "--window-size needs WIDTHxHEIGHT, for example 720x1280"; return null; }
+                    { error = $"--window-size needs WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide}, for example 720x1280"; return null; }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.WindowSizeGiven = true;
                     break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
@@ -132,11 +154,11 @@ public sealed class DesktopOptions
     {
         width = height = 0;
         if (text is null) return false;
-        var x = text.IndexOf('x');
+        var x = text.IndexOfAny(['x', 'X', '×']);
         if (x <= 0) return false;
         return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
-            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+            && width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide;
     }
 
     /// <summary>Frames to render in screenshot mode.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using Moji.Platform;
 
 namespace Moji.Desktop.Logging;
@@ -6,6 +8,14 @@ namespace Moji.Desktop.Logging;
 public static class LogSinks
 {
     public const string LogFileName = "moji-desktop.log";
+
+    /// <summary>The log file's first line: what ran, when, and on which folders.</summary>
+    public static string Header(Game game)
+    {
+        var version = typeof(LogSinks).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+        var now = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture);
+        return $"Moji Arcade {version}, started {now}, .NET {Environment.Version}, content {game.ContentDir}, data {game.DataDir}";
+    }
 
     public static void ToStandardError(Log log, LogLevel minimum = LogLevel.Warning)
     {
@@ -19,7 +29,7 @@ public static class LogSinks
     /// Writes every line to DATA_DIR/logs/moji-desktop.log (the previous run's log kept beside it
     /// as .1). Returns the writer to close at exit, or null when the folder cannot be written.
     /// </summary>
-    public static StreamWriter? ToFile(Log log, string dataDir)
+    public static StreamWriter? ToFile(Log log, string dataDir, string? header = null)
     {
         try
         {
@@ -28,6 +38,7 @@ public static class LogSinks
             var path = Path.Combine(dir, LogFileName);
             if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
             var writer = new StreamWriter(path, append: false) { AutoFlush = true };
+            if (header is not null) writer.WriteLine(header);
             log.AddSink(line =>
             {
                 writer.Write(DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));

@@ -17,16 +17,22 @@ public static unsafe class RaylibLogBridge
     static readonly List<(LogLevel Level, string Text)> Early = new();
     static Log? _target;
     static bool _installed;
+    static bool _verbose;
     [ThreadStatic] static int _quietDepth;
 
-    /// <summary>Takes over raylib's log; lines wait until Attach gives them a place.</summary>
-    public static void Install()
+    /// <summary>
+    /// Takes over raylib's log; lines wait until Attach gives them a place. raylib's info
+    /// chatter (most of its lines) is left out unless verbose.
+    /// </summary>
+    public static void Install(bool verbose = false)
     {
         lock (Gate)
         {
             if (_installed) return;
             _installed = true;
+            _verbose = verbose;
         }
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.All : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnTraceLog);
     }
 
@@ -62,8 +68,12 @@ public static unsafe class RaylibLogBridge
             byte* buffer = stackalloc byte[size];
             int n = Format(buffer, size, format, args);
             var text = n > 0 ? Marshal.PtrToStringUTF8((nint)buffer, Math.Min(n, size - 1)) : Marshal.PtrToStringUTF8((nint)format) ?? "";
-            bool aboutRefusedFile = Capture.RaylibFileGuard.LastRefused is { } refused && text.Contains(refused, StringComparison.Ordinal);
-            var ourLevel = aboutRefusedFile ? LogLevel.Info : (TraceLogLevel)level switch
+            // raylib's own F12 screenshot, refused by the file guard: the game saves its own, so
+            // raylib's "failed" (and "taken") lines about it would only mislead.
+            if (Capture.RaylibFileGuard.LastRefused is { } refused && text.Contains(refused, StringComparison.Ordinal)) return;
+            // Where the game says a failure in its own words, raylib's lines repeat it: kept only when verbose.
+            if (_quietDepth > 0 && !_verbose) return;
+            var ourLevel = (TraceLogLevel)level switch
             {
                 TraceLogLevel.Warning => _quietDepth > 0 ? LogLevel.Info : LogLevel.Warning,
                 TraceLogLevel.Error or TraceLogLevel.Fatal => _quietDepth > 0 ? LogLevel.Info : LogLevel.Error,

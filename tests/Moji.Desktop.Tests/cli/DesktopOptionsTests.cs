@@ -43,10 +43,50 @@ public class DesktopOptionsTests
     [InlineData("--window-size 10x10", "WIDTHxHEIGHT")]
     [InlineData("--screenshot --frames 3", "needs a file name")]
     [InlineData("--sceen Gallery", "unknown option '--sceen'")]
+    [InlineData("--screenshot shot.jpg", "ending in .png")]
+    [InlineData("--screenshot shot", "ending in .png")]
+    [InlineData("--window-size 9000x100", "64 to 8192")]
     public void Mistakes_are_named(string line, string expected)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out var error);
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("720x1280", 720, 1280)]
+    [InlineData("1080X1920", 1080, 1920)]
+    [InlineData("600×800", 600, 800)]
+    public void A_window_size_is_read_with_either_letter_x(string size, int width, int height)
+    {
+        var o = DesktopOptions.Parse(["--window-size", size], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((width, height), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.WindowSizeGiven);
+    }
+
+    [Fact]
+    public void The_help_names_every_option_the_keys_and_the_exit_codes_and_ends_its_last_line()
+    {
+        var help = DesktopOptions.HelpText;
+        Assert.EndsWith("\n", help);
+        foreach (var option in new[] { "--scene", "--seed", "--data-dir", "--content-dir", "--no-ads", "--fullscreen", "--window-size",
+                     "--screenshot", "--frames", "--check", "--verbose", "-h, --help", "MOJI_CONTENT", "64 to 8192" })
+            Assert.Contains(option, help);
+        foreach (var key in new[] { "F11", "F12", "Escape", "Ctrl+Q", "Enter" }) Assert.Contains(key, help);
+        foreach (var code in new[] { "0 ended normally", "1 an error", "2 bad options", "3 no usable display" }) Assert.Contains(code, help);
+    }
+}
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(1366, 768, 364, 648)]   // a small laptop: the whole canvas on screen
+    [InlineData(1920, 1080, 540, 960)]
+    [InlineData(2560, 1440, 742, 1320)]
+    [InlineData(600, 2000, 560, 995)]   // a narrow screen limits the width instead
+    public void The_window_takes_the_canvas_shape_as_large_as_the_screen_allows(int screenW, int screenH, int w, int h)
+    {
+        Assert.Equal((w, h), Moji.Desktop.Window.WindowFit.ForScreen(screenW, screenH));
     }
 }

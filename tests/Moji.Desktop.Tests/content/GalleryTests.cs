@@ -89,7 +89,7 @@ public sealed class GalleryTests : IDisposable
 
         Assert.Equal(expected, slider.Value);
         Assert.Equal("Slider", _host.FocusedNode?.Name);
-        var fill = _host.Node("Canvas/Volume/Slider/Fill").Rect;
+        var fill = _host.Node("Canvas/Volume/Slider/Fill").Rect!;
         Assert.Equal(expected / 10f, fill.AnchorMax.X, 3);
     }
 

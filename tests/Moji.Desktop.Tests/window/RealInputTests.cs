@@ -56,6 +56,12 @@ public sealed class RealInputTests : IDisposable
         Assert.True(run.ExitCode == 0, "the program did not end cleanly\n" + run);
         var shots = Directory.Exists(Path.Combine(data, "screenshots")) ? Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png") : [];
         Assert.True(shots.Length == 1, "F12 saved no screenshot\n" + run);
+        Assert.Contains("Screenshot saved: " + shots[0], run.Stdout);
+        var log = File.ReadAllText(Path.Combine(data, "logs", "moji-desktop.log"));
+        Assert.Contains("Screenshot saved: " + shots[0], log);
+        // raylib's own F12 capture is refused quietly: none of its lines about it reach the log.
+        Assert.DoesNotContain("screenshot000", log);
+        Assert.DoesNotContain("Failed to save", log);
         var png = PngImage.Read(shots[0]);
         // Card 3 (366..524 × 764..904) has the focus tint, cards 2 and 4 do not.
         (byte, byte, byte) gold = (242, 182, 50);

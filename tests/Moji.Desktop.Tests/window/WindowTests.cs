@@ -66,7 +66,15 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_scene_that_cannot_load_gives_the_test_pattern_with_its_colour_blocks_and_text()
     {
-        var png = Screenshot("720x1280", "--scene", "NoSuchScene");
+        // The shipped content, with one scene file that names a component type that does not exist.
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        foreach (var folder in Directory.GetDirectories(DesktopProgram.ContentDir).Where(d => Path.GetFileName(d) != "scenes"))
+            Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(folder)), folder);
+        File.WriteAllText(Path.Combine(content, "scenes", "Broken.json"),
+            """{ "scene": "Broken", "nodes": [ { "name": "A", "components": [ { "type": "NoSuchComponent" } ] } ] }""");
+
+        var png = Screenshot("720x1280", "--scene", "Broken", "--content-dir", content);
 
         Assert.Equal(720, png.Width);
         Assert.Equal(1280, png.Height);
