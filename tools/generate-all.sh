@@ -13,4 +13,5 @@ python3 make_voices.py
 python3 make_ui_sounds.py
 python3 make_music.py
 python3 make_lists.py
+./make_quiz_shapes.sh
 echo "content regenerated; the tests in tests/Moji.Tests/content check it"
