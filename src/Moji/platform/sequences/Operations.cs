@@ -57,6 +57,20 @@ public static class Operations
     }
 
     static readonly Dictionary<(Type, string, int, bool), MethodInfo[]> AllCache = new();
+    static readonly Dictionary<(Type, string, int), MethodInfo[]> SequenceCache = new();
+
+    /// <summary>The overloads of that name and arity that return a sequence, public or not (cached).</summary>
+    public static MethodInfo[] FindSequences(Type type, string name, int arity)
+    {
+        var key = (type, name, arity);
+        lock (SequenceCache)
+        {
+            if (SequenceCache.TryGetValue(key, out var found)) return found;
+            found = Array.FindAll(FindAll(type, name, arity, includeNonPublic: true), ReturnsSequence);
+            SequenceCache[key] = found;
+            return found;
+        }
+    }
 
     // An override and the method it overrides are one operation.
     static bool SameParameters(MethodInfo a, MethodInfo b)

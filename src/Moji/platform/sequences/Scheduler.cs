@@ -114,18 +114,17 @@ internal sealed class Scheduler
 
     // Cancelled calls leave the list at once: an entry kept until its due time would keep a
     // destroyed component (and whatever it holds) alive, and pile up under invoke-and-cancel.
-    public void Cancel(Component owner, string operation) =>
-        RemoveWhere(c => c.Owner == owner && string.Equals(c.Name, operation, StringComparison.Ordinal));
+    public void Cancel(Component owner, string operation) => RemoveWhere(owner, operation, anyName: false);
 
-    public void CancelAll(Component owner) => RemoveWhere(c => c.Owner == owner);
+    public void CancelAll(Component owner) => RemoveWhere(owner, null, anyName: true);
 
-    void RemoveWhere(Func<DelayedCall, bool> match)
+    void RemoveWhere(Component owner, string? operation, bool anyName)
     {
         int write = 0;
         for (int read = 0; read < _pending.Count; read++)
         {
             var c = _pending[read];
-            if (match(c))
+            if (c.Owner == owner && (anyName || string.Equals(c.Name, operation, StringComparison.Ordinal)))
             {
                 c.MarkCancelled();
                 Recycle(c);

@@ -52,7 +52,7 @@ internal sealed class SequenceRunner
             _game.Log.Error($"{owner.GetType().Name}: a sequence was started without a name");
             return null;
         }
-        var overloads = Array.FindAll(Operations.FindAll(owner.GetType(), name, hasArgument ? 1 : 0, includeNonPublic: true), Operations.ReturnsSequence);
+        var overloads = Operations.FindSequences(owner.GetType(), name, hasArgument ? 1 : 0);
         if (overloads.Length == 0)
         {
             _game.Log.Error($"{owner.GetType().Name} has no sequence '{name}'{(hasArgument ? " taking one argument" : "")}");

@@ -12,6 +12,8 @@ namespace Moji.Platform;
 public sealed class BoundCall
 {
     readonly object?[]? _fixedArgs;
+    // Read once: MethodInfo.GetParameters copies its array on every call, and clicks are frequent.
+    readonly Type? _parameterType;
 
     public BoundCall(Component target, MethodInfo operation, bool hasArgument, object? argument)
     {
@@ -24,6 +26,7 @@ public sealed class BoundCall
         Operation = operation;
         HasArgument = hasArgument;
         Argument = argument;
+        if (arity == 1) _parameterType = operation.GetParameters()[0].ParameterType;
         if (arity == 1 && hasArgument) _fixedArgs = new[] { argument };
     }
 
@@ -51,9 +54,9 @@ public sealed class BoundCall
         var target = Target;
         if (target.IsDestroyed) return;
         object?[]? args = _fixedArgs;
-        if (args is null && Operation.GetParameters().Length == 1)
+        if (args is null && _parameterType is not null)
         {
-            if (!OperationArguments.TryConvert(value, Operation.GetParameters()[0].ParameterType, out var converted))
+            if (!OperationArguments.TryConvert(value, _parameterType, out var converted))
             {
                 target.Game.Log.Error(Operations.MismatchText(target.GetType(), Operation.Name, new[] { Operation }, value));
                 return;
