@@ -7,11 +7,34 @@ import sys
 import tempfile
 import unicodedata
 
-from media_common import CONTENT, run
+from media_common import CONTENT, pale_edge_share, run
 from vocabulary import pictured
 
 PACKAGE = "@twemoji/svg@15.0.0"
 SIZE = 256
+PALE_EDGE = 0.4   # a picture whose outline is more pale than this gets a grey edge
+EDGE = "#8A9099"
+
+# Colour changes to single pictures: (old, new) fill colours, and why.
+RECOLOUR = {
+    "1f453": [("#55ACEE", "#DCEFFA")],   # めがね: clear lenses; the mid-blue ones read as sunglasses
+}
+
+
+def with_edge(svg):
+    """The drawing over a copy of itself stroked in grey: a thin outline that shows on a white card."""
+    start = svg.index(">", svg.index("<svg")) + 1
+    end = svg.rindex("</svg>")
+    inner = svg[start:end]
+    return ('<svg xmlns="http://www.w3.org/2000/svg" viewBox="-1.5 -1.5 39 39">'
+            f'<g stroke="{EDGE}" stroke-width="2.2" stroke-linejoin="round">{inner}</g>{inner}</svg>')
+
+
+def render(svg_text, out, workdir):
+    src = os.path.join(workdir, "picture.svg")
+    with open(src, "w", encoding="utf-8") as f:
+        f.write(svg_text)
+    run(["rsvg-convert", "-w", str(SIZE), "-h", str(SIZE), "-o", out, src])
 
 
 def fetch_svgs(workdir):
@@ -33,7 +56,14 @@ def main():
             if not os.path.exists(svg):
                 sys.exit(f"no Twemoji picture {w.emoji} for {w.kana}")
             name = unicodedata.normalize("NFC", w.kana) + ".png"
-            run(["rsvg-convert", "-w", str(SIZE), "-h", str(SIZE), "-o", os.path.join(out_dir, name), svg])
+            out = os.path.join(out_dir, name)
+            with open(svg, encoding="utf-8") as f:
+                text = f.read()
+            for old, new in RECOLOUR.get(w.emoji, []):
+                text = text.replace(f'fill="{old}"', f'fill="{new}"')
+            render(text, out, workdir)
+            if pale_edge_share(out) > PALE_EDGE:
+                render(with_edge(text), out, workdir)
     finally:
         shutil.rmtree(workdir, ignore_errors=True)
     # Pictures of words that left the vocabulary go too.

@@ -7,6 +7,7 @@ import re
 import struct
 import subprocess
 import wave
+import zlib
 
 TOOLS = os.path.dirname(os.path.abspath(__file__))
 REPO = os.path.dirname(TOOLS)
@@ -88,3 +89,63 @@ def level_to(path, out, target_db, peak_ceiling=-1.0):
     _, peak, _ = sox_levels(path)
     gain = min(target_db - loudest_window_db(path), peak_ceiling - peak)
     run(["sox", "-R", "-D", path, out, "gain", f"{gain:.2f}"])
+
+
+def read_png_rgba(path):
+    """(width, height, rows of RGBA bytes) of an 8-bit RGBA or RGB PNG without interlacing, as rsvg-convert writes it."""
+    data = open(path, "rb").read()
+    pos, idat = 8, b""
+    while pos < len(data):
+        length, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        chunk = data[pos + 8:pos + 8 + length]
+        pos += 12 + length
+        if kind == b"IHDR":
+            width, height, depth, colour = struct.unpack(">IIBB", chunk[:10])
+            if depth != 8 or colour not in (2, 6):
+                raise ValueError(f"{path}: only 8-bit RGB or RGBA")
+        elif kind == b"IDAT":
+            idat += chunk
+    raw = zlib.decompress(idat)
+    bpp = 4 if colour == 6 else 3
+    stride = width * bpp
+    rows, prev, i = [], bytearray(stride), 0
+    for _ in range(height):
+        f, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
+        i += 1 + stride
+        for x in range(stride):
+            a = line[x - bpp] if x >= bpp else 0
+            b = prev[x]
+            c = prev[x - bpp] if x >= bpp else 0
+            if f == 1:
+                line[x] = (line[x] + a) & 255
+            elif f == 2:
+                line[x] = (line[x] + b) & 255
+            elif f == 3:
+                line[x] = (line[x] + (a + b) // 2) & 255
+            elif f == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        rows.append(line if bpp == 4 else bytearray(v for k in range(width) for v in (*line[3 * k:3 * k + 3], 255)))
+        prev = line
+    return width, height, rows
+
+
+def pale_edge_share(path):
+    """Share of a picture's outline (opaque pixels beside transparent ones) that is near white: such a
+    picture fades into the white card it is shown on."""
+    w, h, rows = read_png_rgba(path)
+
+    def opaque(x, y):
+        return 0 <= x < w and 0 <= y < h and rows[y][4 * x + 3] > 128
+
+    edge = pale = 0
+    for y in range(h):
+        for x in range(w):
+            if not opaque(x, y) or all(opaque(x + dx, y + dy) for dx, dy in ((1, 0), (-1, 0), (0, 1), (0, -1))):
+                continue
+            r, g, b = rows[y][4 * x:4 * x + 3]
+            edge += 1
+            if min(r, g, b) > 190 and max(r, g, b) - min(r, g, b) < 45:
+                pale += 1
+    return pale / max(1, edge)
