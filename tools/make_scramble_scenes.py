@@ -35,8 +35,8 @@ def label(text, size, color=DARK, align="MiddleCenter", wrap=False):
             "wrap": wrap, "raycastTarget": False}
 
 
-def button(name, text, rect, on_click, font=40, extra=None):
-    node = {"prefab": "common/button", "name": name, "rect": rect,
+def button(name, text, rect, on_click, font=40, extra=None, active=True):
+    node = {"prefab": "common/button", "name": name, "rect": rect, **({} if active else {"active": False}),
             "components": [{"type": "Button", "onClick": on_click}] + (extra or []),
             "set": {"Text": {"components": [{"type": "TextLabel", "text": text, "fontSize": font}]}}}
     return node
@@ -102,19 +102,23 @@ START_SCREEN = {
 }
 
 TIMER = {
-    "$comment": "The clock: a navy disc whose gold 'Bar' empties as time runs out, the seconds in 'Text', and a shake at time-up (its default clip).",
+    "$comment": "The clock: the seconds left in 'Text' over a gold 'Bar' that empties as time runs out; it shakes at time-up (its default clip).",
     "name": "TimerIcon",
-    "rect": {"anchors": "top-left", "pivot": [0, 1], "pos": [24, -136], "size": [96, 96]},
+    "rect": {"anchors": "top-left", "pivot": [0, 1], "pos": [24, -136], "size": [200, 96]},
     "components": [
-        {"type": "ImageWidget", "color": NAVY, "raycastTarget": False},
+        {"type": "ImageWidget", "color": WHITE, "raycastTarget": False},
         {"type": "ClipPlayer", "clip": "anim/shake"},
     ],
     "children": [
-        {"name": "Bar", "rect": {"anchors": "stretch", "offsetMin": [8, 8], "offsetMax": [-8, -8]},
-         "components": [{"type": "ImageWidget", "color": GOLD, "fillMethod": "Radial360", "fillAmount": 1,
+        {"name": "Caption", "rect": {"anchors": "top-left", "pivot": [0, 1], "pos": [12, -6], "size": [80, 60]},
+         "components": [label("のこり", 26, GREY, align="MiddleLeft")]},
+        {"name": "Text", "rect": {"anchors": "top-right", "pivot": [1, 1], "pos": [-12, -2], "size": [100, 64]},
+         "components": [label("", 44, DARK, align="MiddleRight")]},
+        {"name": "Track", "rect": {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 12], "size": [-24, 16]},
+         "components": [{"type": "ImageWidget", "color": "#E6DFD2", "raycastTarget": False}]},
+        {"name": "Bar", "rect": {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 12], "size": [-24, 16]},
+         "components": [{"type": "ImageWidget", "color": GOLD, "fillMethod": "Horizontal", "fillAmount": 1,
                          "raycastTarget": False}]},
-        {"name": "Text", "rect": {"anchors": "stretch"},
-         "components": [label("", 40, DARK)]},
     ],
 }
 
@@ -125,12 +129,12 @@ QUESTION = {
     "rect": {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 116], "size": [0, 104]},
     "children": [
         button("ButtonVoice", "♪ もう一度", {"anchors": "center", "pos": [-172, 0], "size": [320, 100]},
-               [controller_call("Pronounce")]),
+               [controller_call("Pronounce")], active=False),
         button("ButtonShare", "シェア", {"anchors": "center", "pos": [0, 0], "size": [10, 10]},
-               [controller_call("shareScreenShot")]),
+               [controller_call("shareScreenShot")], active=False),
         button("ButtonNext", "つぎへ ▶", {"anchors": "center", "pos": [172, 0], "size": [320, 100]},
                [controller_call("NextQuestion")],
-               extra=[{"type": "Bravetta.BRVSelectButton", "selectedButton": "."}]),
+               extra=[{"type": "Bravetta.BRVSelectButton", "selectedButton": "."}], active=False),
     ],
 }
 
@@ -144,7 +148,7 @@ def level_scene(level):
     how = ("タイルを 入れかえて ただしい じゅんに ならべよう。\n"
            + ("Swap the word tiles back into the phrase." if phrases else "Swap the kana back into the word.")
            + "\nヒント −15秒")
-    tile_font = 18 if phrases else 28
+    tile_font = 20 if phrases else 28
     cell = [60, 60] if phrases else [54, 54]
 
     controller = {"type": "Bravetta.BRVGameController",
@@ -180,9 +184,9 @@ def level_scene(level):
         button("ButtonPause", "II", {"anchors": "top-right", "pivot": [1, 1], "pos": [-20, -15], "size": [100, 90]},
                [controller_call("Pause", True)], font=44),
         TIMER_REF,
-        {"name": "TimeBonusText", "rect": {"anchors": "top-left", "pivot": [0, 1], "pos": [128, -150], "size": [120, 60]},
+        {"name": "TimeBonusText", "rect": {"anchors": "top-left", "pivot": [0, 1], "pos": [24, -236], "size": [200, 40]},
          "components": [label("+0", 32, GREEN, align="MiddleLeft")]},
-        {"name": "ScorePanel", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [-20, -136], "size": [220, 96]},
+        {"name": "ScorePanel", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -136], "size": [220, 96]},
          "children": [
              {"name": "Caption", "rect": {"anchors": "top-stretch", "pivot": [0.5, 1], "pos": [0, 0], "size": [0, 34]},
               "components": [label("スコア", 26, GREY)]},

@@ -11,7 +11,13 @@ sealed class ScrambleBot
 {
     readonly HeadlessHost _host;
 
-    public ScrambleBot(HeadlessHost host) => _host = host;
+    public ScrambleBot(HeadlessHost host, bool keysOnly = false)
+    {
+        _host = host;
+        _keysOnly = keysOnly;
+    }
+
+    readonly bool _keysOnly;
 
     public BRVGameController Controller => _host.Component<BRVGameController>("GameController");
 
@@ -41,10 +47,43 @@ sealed class ScrambleBot
 
     public void ClickTile(Node tile)
     {
+        if (_keysOnly)
+        {
+            FocusWithArrows(tile);
+            _host.PressButton("Submit");
+            return;
+        }
         var at = tile.Rect!.WorldCenter;
         var before = $"{tile.GetComponent<ClipPlayer>()!.CurrentState} interactable {tile.GetComponent<Button>()!.Interactable} hit {_host.Game.Focus.NodeAt(at)?.SiblingIndex} tile {tile.SiblingIndex} frame {_host.Time.FrameCount}";
         _host.Tap(at);
         Assert.True(ReferenceEquals(tile.GetComponent<Button>(), _host.Game.Focus.LastClicked), before);
+    }
+
+    /// <summary>Moves the focus onto the node with the arrow keys, the way a player without a mouse would.</summary>
+    void FocusWithArrows(Node target)
+    {
+        for (int presses = 0; _host.FocusedNode != target; presses++)
+        {
+            Assert.True(presses < 40, $"the arrows never reached {target.Path}; the focus is on {_host.FocusedNode?.Path}");
+            var from = _host.FocusedNode!.Rect!.WorldCenter;
+            var to = target.Rect!.WorldCenter;
+            KeyCode key = MathF.Abs(to.Y - from.Y) > 20 ? (to.Y > from.Y ? KeyCode.UpArrow : KeyCode.DownArrow)
+                : to.X > from.X ? KeyCode.RightArrow : KeyCode.LeftArrow;
+            _host.PressKey(key);
+            _host.Step();
+            _host.ReleaseKey(key);
+            _host.Step();
+        }
+    }
+
+    void Press(string path)
+    {
+        if (_keysOnly)
+        {
+            Assert.Equal(path, _host.FocusedNode?.Path);
+            _host.PressButton("Submit");
+        }
+        else Assert.True(_host.Click(path), $"{path} took no click");
     }
 
     bool ReadyToPick => Controller is { timeRunning: true, isSwapping: false, isPaused: false, isGameOver: false }
@@ -54,7 +93,7 @@ sealed class ScrambleBot
     /// <summary>Clicks the start button, then plays until an end screen shows; false when it never did.</summary>
     public bool PlayToTheEnd(int maxFrames = 200_000)
     {
-        Assert.True(_host.Click("Overlay/StartScreen/ButtonStart"), "the start button took no click");
+        Press("Overlay/StartScreen/ButtonStart");
         int frames = 0;
         while (frames++ < maxFrames)
         {
@@ -63,7 +102,7 @@ sealed class ScrambleBot
             if (c.isPaused && c.questionObject!.FindChild("ButtonNext")!.ActiveSelf)
             {
                 Solved++;
-                Assert.True(_host.Click("Canvas/Question/ButtonNext"), "the next button took no click");
+                Press("Canvas/Question/ButtonNext");
                 continue;
             }
             if (!ReadyToPick) { _host.Step(); continue; }

@@ -42,6 +42,46 @@ public class ScrambleLevelTests
         Assert.Empty(host.Log.Errors);
     }
 
+    [Theory]
+    [InlineData("CS_GameWord")]
+    [InlineData("CS_GameS1")]
+    public void The_keyboard_alone_plays_a_level_to_victory_and_its_confirm_key_starts_it_again(string scene)
+    {
+        using var host = Open(scene);
+        var bot = new ScrambleBot(host, keysOnly: true);
+        Assert.True(bot.PlayToTheEnd(), "no end screen");
+        Assert.True(bot.Controller.victoryCanvas!.ActiveSelf);
+
+        host.PressButton("Submit");
+        host.RunFor(1.5f);
+        Assert.Equal(scene, host.Game.Scenes.ActiveSceneName);
+        Assert.True(host.Node("Overlay/StartScreen").ActiveSelf, "the level did not start again");
+        Assert.Equal(0f, host.Component<BRVGameController>("GameController").score);
+    }
+
+    [Fact]
+    public void The_pause_key_opens_the_pause_screen_whose_focused_resume_button_goes_on_with_the_clock()
+    {
+        using var host = Open("CS_GameWord2");
+        var c = host.Component<BRVGameController>("GameController");
+        host.PressButton("Submit");
+        host.RunFor(1);
+        float before = c.timeLeft;
+
+        host.PressButton("Cancel");
+        Assert.True(c.pauseCanvas!.ActiveSelf);
+        Assert.False(c.Node.ActiveSelf);
+        Assert.Equal("Overlay/PausePanel/ButtonResume", host.FocusedNode?.Path);
+        host.RunFor(2);
+        Assert.Equal(before, c.timeLeft, 0.05f);
+
+        host.PressButton("Submit");
+        Assert.False(c.pauseCanvas.ActiveSelf);
+        Assert.True(c.Node.ActiveSelf);
+        host.RunFor(1);
+        Assert.True(c.timeLeft < before - 0.9f);
+    }
+
     [Fact]
     public void A_player_who_never_swaps_runs_out_of_time_and_sees_the_answer_and_the_game_over_screen()
     {
