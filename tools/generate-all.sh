@@ -9,6 +9,7 @@ cd "$here"
 
 ./make_fonts.sh
 python3 make_pictures.py
+python3 test_voice_fixes.py
 python3 make_voices.py
 python3 make_ui_sounds.py
 python3 make_music.py
