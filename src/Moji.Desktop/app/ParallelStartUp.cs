@@ -49,6 +49,7 @@ public static class ParallelStartUp
             NoAds = options.NoAds,
             StartScene = options.Scene ?? new GameOptions().StartScene,
         });
+        if (options.QuestionList is { } list) Zelkora.QuizRun.Of(game).QuestionListOverride = list;
         // Lines the game said while it was made (a damaged preferences file) reach both sinks.
         LogSinks.ToStandardError(game.Log);
         var logFile = LogSinks.ToFile(game.Log, game.DataDir, LogSinks.Header(game));

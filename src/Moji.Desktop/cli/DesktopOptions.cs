@@ -19,6 +19,8 @@ public sealed class DesktopOptions
     /// <summary>Frames to render before the screenshot; null when --frames was not given.</summary>
     public int? Frames { get; set; }
     public bool Check { get; set; }
+    /// <summary>The question list address that quiz levels reading from an address play instead of their own.</summary>
+    public string? QuestionList { get; set; }
     public bool Help { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
@@ -47,6 +49,8 @@ public sealed class DesktopOptions
           --screenshot FILE.png render, save the frame as a PNG and quit
           --frames N            frames to render before the screenshot (default 30)
           --check               validate all content, exit non-zero on a problem
+          --question-list URL   the quiz level that downloads its questions (あいさつ) reads
+                                this http, https or file address instead
           --verbose             log raylib's own info lines too
           -h, --help            show this text
 
@@ -113,6 +117,11 @@ public sealed class DesktopOptions
                     o.ContentDir = Value();
                     if (string.IsNullOrWhiteSpace(o.ContentDir)) { error = "--content-dir needs a folder"; return null; }
                     break;
+                case "--question-list":
+                    o.QuestionList = Value();
+                    if (!IsQuestionListAddress(o.QuestionList))
+                    { error = "--question-list needs an http, https or file address, for example http://localhost:8000/class.xml or file:///home/me/class.xml"; return null; }
+                    break;
                 case "--screenshot":
                     o.ScreenshotFile = Value();
                     if (string.IsNullOrWhiteSpace(o.ScreenshotFile)) { error = "--screenshot needs a file name"; return null; }
@@ -149,6 +158,9 @@ public sealed class DesktopOptions
         if (o.ScreenshotFile is not null) o.Unthrottled = true;
         return o;
     }
+
+    static bool IsQuestionListAddress(string? text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" or "file";
 
     static bool TryParseSize(string? text, out int width, out int height)
     {

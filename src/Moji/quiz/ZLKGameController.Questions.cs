@@ -257,11 +257,7 @@ public sealed partial class ZLKGameController
     {
         if (CurrentPlayerOrNull is { livesBar: not null, lives: <= 0 })
         {
-            if (interstitial is not null)
-            {
-                if (interstitial.IsLoaded) { if (questionNumber > 5) interstitial.Show(); }
-                else if (request is not null) interstitial.LoadAd(request);
-            }
+            GameInterstitial.LoadOrShowIf(interstitial, request, questionNumber > 5);
             StartSequence(GameOver(1f));
         }
         StartSequence(ResetQuestion(0.5f));

@@ -139,18 +139,12 @@ public sealed partial class ZLKGameController : Component
 
     void SetUpInterstitial()
     {
-        interstitial = Game.Ads.CreateInterstitial(Game.Ads.Settings.QuizInterstitialUnitId);
-        request = new AdRequest.Builder().AddExtra("max_ad_content_rating", "T").Build();
-        interstitial.LoadAd(request);
+        interstitial = GameInterstitial.SetUp(Game, Game.Ads.Settings.QuizInterstitialUnitId, out var made);
+        request = made;
     }
 
     /// <summary>Shows the interstitial when it has loaded, else loads it again; never waits for it.</summary>
-    void ShowOrLoadInterstitial()
-    {
-        if (interstitial is null) return;
-        if (interstitial.IsLoaded) interstitial.Show();
-        else if (request is not null) interstitial.LoadAd(request);
-    }
+    void ShowOrLoadInterstitial() => GameInterstitial.ShowOrLoad(interstitial, request);
 
     /// <summary>Prepares a game and asks the first question; reached by the "StartGame" message.</summary>
     public IEnumerator<Wait> StartGame()

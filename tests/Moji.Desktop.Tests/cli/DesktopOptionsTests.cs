@@ -46,11 +46,25 @@ public class DesktopOptionsTests
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--screenshot shot", "ending in .png")]
     [InlineData("--window-size 9000x100", "64 to 8192")]
+    [InlineData("--question-list", "needs an http, https or file address")]
+    [InlineData("--question-list ftp://host/class.xml", "needs an http, https or file address")]
+    [InlineData("--question-list class.xml", "needs an http, https or file address")]
     public void Mistakes_are_named(string line, string expected)
     {
         var o = DesktopOptions.Parse(line.Split(' '), out var error);
         Assert.Null(o);
         Assert.Contains(expected, error);
+    }
+
+    [Theory]
+    [InlineData("http://localhost:8000/class.xml")]
+    [InlineData("https://example.org/lists/greetings.xml")]
+    [InlineData("file:///home/teacher/class.xml")]
+    public void A_question_list_address_is_kept_as_given(string url)
+    {
+        var o = DesktopOptions.Parse(["--question-list", url], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(url, o.QuestionList);
     }
 
     [Theory]
