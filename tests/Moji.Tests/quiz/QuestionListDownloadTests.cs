@@ -24,7 +24,13 @@ public class QuestionListDownloadTests
         host.Step(2);
         Assert.True(host.Click("Canvas/StartCanvas/ButtonStart"));
         var quiz = host.Component<ZLKGameController>("GameController");
-        host.RunUntil(() => quiz.timerRunning || host.Node("Canvas/LoadError").ActiveInHierarchy, maxFrames: 2000);
+        // The fetch runs on real time: frames go on until it has been handed over and read.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!(quiz.timerRunning || host.Node("Canvas/LoadError").ActiveInHierarchy) && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            if (host.Game.Web.PendingCount > 0) Thread.Sleep(2);
+        }
         return quiz;
     }
 
