@@ -16,6 +16,7 @@ public static class Program
         if (which is "all" or "frame") rows.AddRange(FrameBench.Run());
         if (which is "all" or "media") rows.AddRange(MediaBench.Run());
         if (which is "all" or "load") rows.AddRange(SceneLoadBench.Run());
+        if (which is "all" or "matching") rows.AddRange(MatchingBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
         Console.WriteLine("|---|---|---|");
