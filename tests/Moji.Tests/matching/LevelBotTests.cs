@@ -119,6 +119,11 @@ public class LevelBotTests
         Assert.False(host.Node("Canvas/VictoryScreen").ActiveSelf);
         Assert.False(host.Prefs.HasKey(scene + "HighScore"));
         Assert.Equal(scene, host.Game.Scenes.ActiveSceneName);
+
+        // The pause key leaves for the start menu, running and unpaused.
+        host.PressButton("Cancel");
+        Assert.Equal("CS_StartMenu", host.Game.Scenes.ActiveSceneName);
+        Assert.Equal(1f, host.TimeScale);
     }
 
     [Fact]
