@@ -22,6 +22,23 @@ public static class MatchingContentChecks
     {
         var problems = new List<string>();
         var table = KanaTable.Read(game.ContentDir);
+        var voices = new VoiceFinder(game, table, WordVoices.Read(game.ContentDir));
+        bool anyMatchingScene = false;
+        var source = new SceneFileSource(game, game.ContentDir);
+        foreach (var name in source.SceneNames)
+        {
+            var scene = new Scene(game, name, name);
+            try
+            {
+                source.Build(name, scene);
+                foreach (var root in scene.Roots) anyMatchingScene |= CheckTree(name, root, voices, problems);
+            }
+            catch (SceneLoadException) { }  // the scene checks report it
+            finally { scene.Discard(); }
+        }
+
+        // The table is content of its own when it is there, and needed when a matching scene is.
+        if (!anyMatchingScene && !File.Exists(Path.Combine(game.ContentDir, KanaTable.FileName))) return problems;
         problems.AddRange(table.Problems);
         foreach (var row in table.Rows)
         {
@@ -30,28 +47,20 @@ public static class MatchingContentChecks
             if (!game.Resources.Exists<SoundClip>(row.Sound))
                 problems.Add($"{KanaTable.FileName}: row \"{row.Hiragana}\": no voice at {row.Sound}");
         }
-
-        var voices = new VoiceFinder(game, table, WordVoices.Read(game.ContentDir));
-        var source = new SceneFileSource(game, game.ContentDir);
-        foreach (var name in source.SceneNames)
-        {
-            var scene = new Scene(game, name, name);
-            try
-            {
-                source.Build(name, scene);
-                foreach (var root in scene.Roots) CheckTree(name, root, voices, problems);
-            }
-            catch (SceneLoadException) { }  // the scene checks report it
-            finally { scene.Discard(); }
-        }
         return problems;
     }
 
-    static void CheckTree(string scene, Node node, VoiceFinder voices, List<string> problems)
+    /// <summary>Checks every matching controller of the tree; true when there was one.</summary>
+    static bool CheckTree(string scene, Node node, VoiceFinder voices, List<string> problems)
     {
+        bool found = false;
         if (node.GetComponent<PLVGameController>() is { } controller)
+        {
             CheckController(scene, node, controller, voices, problems);
-        foreach (var child in node.Children) CheckTree(scene, child, voices, problems);
+            found = true;
+        }
+        foreach (var child in node.Children) found |= CheckTree(scene, child, voices, problems);
+        return found;
     }
 
     static void CheckController(string scene, Node node, PLVGameController c, VoiceFinder voices, List<string> problems)
