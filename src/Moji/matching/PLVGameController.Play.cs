@@ -115,6 +115,8 @@ public sealed partial class PLVGameController
 
     public void Pause(bool showMenu)
     {
+        // Keys can still reach the header's pause button under an end screen; an ended game stays ended.
+        if (isGameOver) return;
         isPaused = true;
         Game.Time.TimeScale = 0;
         if (uiFocus is not null) buttonBeforePause = uiFocus.Focused;

@@ -109,6 +109,18 @@ public class PlayTests
         Assert.True(f.Controller.timeLeft < left);
     }
 
+    [Fact]
+    public void An_ended_game_cannot_be_paused()
+    {
+        using var f = MatchingFixture.Build(c => c.time = 0.5f);
+        f.Host.RunFor(1.2f);
+        f.Controller.Pause(true);
+        Assert.False(f.Controller.isPaused);
+        Assert.Equal(1f, f.Host.TimeScale);
+        Assert.False(f.Host.Node("Canvas/PausePanel").ActiveSelf);
+        Assert.True(f.Host.Node("GameController").ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Submit", "MatchTest")]
     [InlineData("Cancel", "CS_StartMenu")]
