@@ -74,6 +74,7 @@ public sealed partial class BRVGameController
     public IEnumerator<Wait> CheckWord()
     {
         if (ReadBoard() != currentWord) yield break;
+        _solved = true;
 
         var source = soundSource?.GetComponent<SoundSource>();
         if (source is not null && source.Volume > 0f) Pronounce();

@@ -76,6 +76,8 @@ public sealed partial class BRVGameController : Component
 
     // Whether the entry on the board came with a picture: the hint button may show it later.
     bool _dealtImageHint;
+    // Whether the board on the grid has been solved.
+    bool _solved;
 
     protected internal override void OnCreate() => ShowStartScreen();
 
@@ -224,6 +226,7 @@ public sealed partial class BRVGameController : Component
 
         if (wordFound && entry is not null && lettersGrid is not null && letterDefault is not null)
         {
+            _solved = false;
             DealTiles(entry.word!, dealAsPhrase);
             ShowEntryHints(entry);
             entry.word = "";
@@ -241,7 +244,8 @@ public sealed partial class BRVGameController : Component
 
         if (wordFound)
         {
-            if (lettersGrid is not null)
+            // A board solved during the spawn wait keeps its tiles locked.
+            if (lettersGrid is not null && !_solved)
             {
                 for (int i = 0; i < lettersGrid.ChildCount; i++)
                     if (lettersGrid.GetChild(i).GetComponent<Button>() is { } b) b.Interactable = true;
