@@ -3,7 +3,7 @@
 
 Readings that espeak-ng gets wrong are put right by the fixes in voice_fixes.py; the phoneme string
 each voice was spoken from is written to tools/voice-phonemes.tsv for the content tests. Phrases
-are slowed to a learner's pace with sox's tempo, which keeps the pitch."""
+and longer words are slowed to a learner's pace with sox's tempo, which keeps the pitch."""
 
 import os
 import re
@@ -20,7 +20,7 @@ from voice_fixes import adjusted_reading, fixed_phonemes, misreadings
 RATE = 22050
 LOUDEST_50MS = -12.0   # dBFS; every voice is this loud at its loudest, the loudest thing in the mix
 SPEED = {"kana": 120, "phrase": 140, "word": 130}   # words per minute: slower than espeak's 175, for learners
-PHRASE_MORAE_PER_SECOND = 4.75   # a learner's pace; espeak-ng speaks phrases at about 6.3
+PHRASE_MORAE_PER_SECOND = 4.75   # a learner's pace; espeak-ng speaks phrases at about 6.3, long words faster
 PAD = (0.04, 0.08)               # lead-in and tail, seconds
 SMALL_KANA = set("ゃゅょぁぃぅぇぉャュョァィゥェォ")
 PHONEME_RECORD = os.path.join(TOOLS, "voice-phonemes.tsv")
@@ -79,7 +79,8 @@ def make(item, tmp):
     run(["sox", "-R", "-D", raw, "-r", str(RATE), "-c", "1", trimmed,
          "silence", "1", "0.01", "-45d", "reverse", "silence", "1", "0.01", "-45d", "reverse"])
     effects = []
-    if kind == "phrase":
+    # Words of three morae and more too: espeak-ng rushes their long vowels (おにいさん, ライオン).
+    if kind == "phrase" or (kind == "word" and morae(reading) >= 3):
         _, _, seconds = sox_levels(trimmed)
         rate = morae(reading) / seconds
         if rate > PHRASE_MORAE_PER_SECOND:

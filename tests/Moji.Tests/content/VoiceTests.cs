@@ -96,30 +96,34 @@ public class VoiceTests
     const double PadSeconds = 0.12;
 
     [Fact]
-    public void Phrases_are_spoken_at_a_learners_pace()
+    public void Phrases_and_longer_words_are_spoken_at_a_learners_pace()
     {
         var problems = new List<string>();
-        foreach (var row in Rows.Value.Where(r => r.Kind == "phrase"))
+        foreach (var row in Rows.Value.Where(r => r.Kind == "phrase" || (r.Kind == "word" && Morae(r.Reading) >= 4)))
         {
             var probe = OggAudio.Read(File.ReadAllBytes(ContentFolder.PathOf($"Sounds/{row.Sound}.ogg")));
             double rate = Morae(row.Reading) / (probe.Seconds - PadSeconds);
             // A pause at a comma slows the whole; the speech itself is never faster than a learner follows.
             bool paused = row.Reading.Contains('、');
-            if (rate > 5.1 || (!paused && rate < 4.3)) problems.Add($"{row.Sound}: {rate:F2} morae per second");
+            // Words may come out slower than the target: a word is only ever slowed, never sped up.
+            if (rate > 5.1 || (!paused && row.Kind == "phrase" && rate < 4.3)) problems.Add($"{row.Sound}: {rate:F2} morae per second");
         }
         Assert.Empty(problems);
     }
 
     [Fact]
-    public void Slowing_the_phrases_kept_the_voices_pitch()
+    public void Slowing_the_phrases_and_words_kept_the_voices_pitch()
     {
         double Median(IEnumerable<VoiceRow> rows)
         {
             var pitches = rows.Select(r => DecodedSound.Of($"Sounds/{r.Sound}.ogg").MedianPitchHz()).Where(p => p > 0).Order().ToList();
             return pitches[pitches.Count / 2];
         }
+        // Words of one or two morae are spoken as espeak-ng made them: the voice's own pitch.
+        double own = Median(Rows.Value.Where(r => r.Kind == "word" && Morae(r.Reading) < 3));
         double phrases = Median(Rows.Value.Where(r => r.Kind == "phrase"));
-        double words = Median(Rows.Value.Where(r => r.Kind == "word").Take(40));
-        Assert.True(phrases / words is > 0.92 and < 1.08, $"phrases at {phrases:F0} Hz, words at {words:F0} Hz");
+        double words = Median(Rows.Value.Where(r => r.Kind == "word" && Morae(r.Reading) >= 4));
+        Assert.True(phrases / own is > 0.92 and < 1.08, $"phrases at {phrases:F0} Hz, the voice at {own:F0} Hz");
+        Assert.True(words / own is > 0.92 and < 1.08, $"slowed words at {words:F0} Hz, the voice at {own:F0} Hz");
     }
 }
