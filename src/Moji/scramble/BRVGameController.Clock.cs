@@ -33,6 +33,8 @@ public sealed partial class BRVGameController
         var input = Game.Input;
         if (isGameOver)
         {
+            // A key that the focus already spent on an end-screen button (Return on "メニューへ") is that button's.
+            if (Game.Focus.LastClicked is not null) return;
             if (input.GetButtonDown(confirmButton)) Restart();
             else if (input.GetButtonDown(pauseButton)) MainMenu();
             return;
@@ -111,6 +113,8 @@ public sealed partial class BRVGameController
 
     public void Pause(bool showMenu)
     {
+        // Keys can still reach the header's pause button under an end screen.
+        if (isGameOver) return;
         isPaused = true;
         Time.TimeScale = 0f;
         if (uiFocus is { Exists: true }) buttonBeforePause = uiFocus.Focused;
@@ -159,9 +163,18 @@ public sealed partial class BRVGameController
         PlaySound(victory ? soundVictory : soundGameOver);
     }
 
-    public void Restart() => Game.Scenes.Load(Game.Scenes.ActiveSceneName);
+    // Both leave at time scale 1, so that the next scene never starts frozen.
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        Game.Scenes.Load(Game.Scenes.ActiveSceneName);
+    }
 
-    public void MainMenu() => Game.Scenes.Load(mainMenuLevelName);
+    public void MainMenu()
+    {
+        Time.TimeScale = 1f;
+        Game.Scenes.Load(mainMenuLevelName);
+    }
 
     public void shareScreenShot() => StartSequence(CROneStepSharing());
 

@@ -13,7 +13,8 @@ public sealed partial class BRVGameController
     /// <summary>The click action of every tile, with the tile's own node.</summary>
     public void SelectLetter(Node source)
     {
-        if (source is null || isSwapping || isGameOver || !timeRunning) return;
+        // While paused, too: keys can reach the tiles under the pause screen.
+        if (source is null || isSwapping || isGameOver || !timeRunning || isPaused) return;
 
         if (letterCurrent is null)
         {

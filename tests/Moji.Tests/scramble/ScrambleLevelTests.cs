@@ -83,6 +83,28 @@ public class ScrambleLevelTests
     }
 
     [Fact]
+    public void On_the_game_over_screen_return_on_the_focused_menu_button_opens_the_menu_and_the_pause_button_does_nothing()
+    {
+        using var host = Open("CS_GameWord");
+        var c = host.Component<BRVGameController>("GameController");
+        host.PressButton("Submit");
+        host.RunUntil(() => c.timeRunning);
+        c.timeLeft = 0.01f;
+        Assert.True(host.RunUntil(() => c.gameOverCanvas!.ActiveSelf, 60 * 3));
+
+        c.Pause(true);
+        Assert.False(c.pauseCanvas!.ActiveSelf);
+        Assert.True(c.Node.ActiveSelf);
+
+        Assert.Equal("Overlay/GameOver/ButtonRestart", host.FocusedNode?.Path);
+        host.Game.Focus.Focus(host.Node("Overlay/GameOver/ButtonMenu"));
+        host.PressButton("Submit");
+        host.RunFor(1);
+        Assert.Equal("CS_StartMenu", host.Game.Scenes.ActiveSceneName);
+        Assert.Equal(1f, host.TimeScale);
+    }
+
+    [Fact]
     public void A_player_who_never_swaps_runs_out_of_time_and_sees_the_answer_and_the_game_over_screen()
     {
         using var host = Open("CS_GameWord");

@@ -66,10 +66,15 @@ public class SwapAndCheckTests
     }
 
     [Fact]
-    public void After_the_end_picks_are_ignored()
+    public void While_paused_and_after_the_end_picks_are_ignored()
     {
         using var f = new BoardFixture(["あいうえ"], seed: 3);
         f.UntilReady();
+        f.C.Pause(true);
+        f.C.SelectLetter(f.Tiles()[0]);
+        Assert.Null(f.C.letterCurrent);
+        f.C.Unpause();
+
         f.C.timeLeft = 0.01f;
         f.Host.Step(2);
         Assert.True(f.C.isGameOver);
