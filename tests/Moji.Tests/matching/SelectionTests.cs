@@ -45,8 +45,12 @@ public class SelectionTests
     public void Text_cards_match_by_their_hidden_key_so_equal_first_texts_are_interchangeable()
     {
         using var f = MatchingFixture.TextPairs(("じ", "ji"), ("じ", "zi"), ("か", "ka"));
-        f.Pick("zi");
-        f.Pick(f.Cards.First(c => MatchingFixture.Shown(c) == "じ" && f.Controller.pairsArray.ToList().IndexOf(c) != f.Controller.pairsArray.ToList().IndexOf(f.CardShowing("zi")) - 1));
+        var cards = f.Controller.pairsArray.ToList();
+        var zi = f.CardShowing("zi");
+        // The じ dealt with "ji", not the one dealt with "zi" (a pair's first card sits just before its partner).
+        var otherJi = cards.Where((c, i) => c is not null && MatchingFixture.Shown(c) == "じ" && i != cards.IndexOf(zi) - 1).Single()!;
+        f.Pick(zi);
+        f.Pick(otherJi);
         Assert.Equal(10, f.Controller.score);
         f.Pick("ka");
         f.Pick("ji");
