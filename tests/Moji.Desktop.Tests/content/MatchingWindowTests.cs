@@ -1,0 +1,90 @@
+namespace Moji.Desktop.Tests.Content;
+
+/// <summary>
+/// A matching level in the real window: the shipped CS_Game5 with a one-pair list, so that its two
+/// cards sit at known places; xdotool clicks the pair, F12 saves the match, and the keyboard
+/// alone plays the next run to the victory screen.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MatchingWindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "moji-matching-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // 540 × 960 window: canvas scale 0.75. The one card of each group is at the middle of its group.
+    const string Script = """
+        set -u
+        "$DOTNET" "$PROGRAM" --scene CS_Game5 --window-size 540x960 --content-dir "$CONTENT" --data-dir "$DATA" &
+        pid=$!
+        win=$(timeout 30 xdotool search --sync --name "Moji Arcade" | head -1)
+        sleep 1.5
+        eval "$(xdotool getwindowgeometry --shell "$win")"
+        shots() { for i in $(seq 1 100); do [ "$(ls "$DATA"/screenshots/*.png 2>/dev/null | wc -l)" -ge "$1" ] && break; sleep 0.1; done; }
+        xdotool mousemove $((X + 270)) $((Y + 347)) mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.1
+        xdotool mousemove $((X + 270)) $((Y + 690)) mousedown 1; sleep 0.1; xdotool mouseup 1
+        sleep 0.2; xdotool key F12; shots 1
+        sleep 2
+        xdotool key F12; shots 2
+        # Return on the focused restart button: the same level again, now by keys alone.
+        xdotool key Return; sleep 2.5
+        xdotool key F12; shots 3
+        xdotool key Return; sleep 0.3
+        xdotool key Up; sleep 0.3
+        xdotool key Return; sleep 2
+        xdotool key F12; shots 4
+        kill "$pid"
+        wait "$pid" 2>/dev/null
+        exit 0
+        """;
+
+    [WindowFact(Needs = "xdotool")]
+    public void A_pair_clicked_with_the_mouse_turns_green_and_the_keyboard_alone_wins_the_level()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "lists"));
+        foreach (var folder in Directory.GetDirectories(DesktopProgram.ContentDir).Where(d => Path.GetFileName(d) != "lists"))
+            Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(folder)), folder);
+        foreach (var file in Directory.GetFiles(Path.Combine(DesktopProgram.ContentDir, "lists")))
+            File.Copy(file, Path.Combine(content, "lists", Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(content, "lists", "pairs-hiragana-romaji-2.json"), """[ { "firstText": "か", "secondText": "ka" } ]""");
+        var script = Path.Combine(_dir, "drive.sh");
+        File.WriteAllText(script, Script);
+        var data = Path.Combine(_dir, "data");
+
+        var run = DesktopProgram.RunUnderXvfb(["bash", script], raw: true, environment: env =>
+        {
+            env["DOTNET"] = DesktopProgram.DotnetHost;
+            env["PROGRAM"] = DesktopProgram.DllPath;
+            env["CONTENT"] = content;
+            env["DATA"] = data;
+        });
+
+        var folderOfShots = Path.Combine(data, "screenshots");
+        var shots = Directory.Exists(folderOfShots) ? Directory.GetFiles(folderOfShots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
+        Assert.True(shots.Length == 4, $"{shots.Length} screenshots\n" + run);
+
+        // The matched cards: pale green faces inside green frames.
+        var match = PngImage.Read(shots[0]);
+        (byte, byte, byte) face = (216, 240, 226), frame = (59, 178, 115);
+        Assert.True(match.Share(235, 285, 305, 300, face, 16) > 0.8, "the picked kana's card is not green\n" + run);
+        Assert.True(match.Share(235, 630, 305, 645, face, 16) > 0.8, "its reading's card is not green");
+        // The frame's place moves a little with the pop, so look for it in a strip across the left edge.
+        Assert.True(match.Share(198, 300, 226, 400, frame, 24) > 0.15, "no green frame");
+
+        // The victory screen: the navy band with its title over the white panel, the gold restart button.
+        (byte, byte, byte) navy = (45, 91, 140), gold = (242, 182, 50);
+        foreach (var shot in new[] { shots[1], shots[3] })
+        {
+            var victory = PngImage.Read(shot);
+            Assert.True(victory.Share(60, 160, 120, 250, navy, 16) > 0.9, "no end-screen band\n" + run);
+            Assert.True(victory.Share(90, 520, 180, 580, gold, 16) > 0.9, "the restart button is not focused");
+        }
+        // In between, Return on the focused restart button dealt the level again.
+        Assert.True(PngImage.Read(shots[2]).Share(60, 160, 120, 250, navy, 16) < 0.1, "the level did not restart");
+        Assert.Contains("CS_Game5HighScore", File.ReadAllText(Path.Combine(data, "preferences.json")));
+    }
+}
