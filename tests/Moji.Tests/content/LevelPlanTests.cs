@@ -125,4 +125,45 @@ public class LevelPlanTests
     {
         Assert.Equal(expected, ScramblePerfect([.. words], perLevel, 100));
     }
+
+    static IEnumerable<string> TextsOf(string list)
+    {
+        var doc = new XmlDocument { XmlResolver = null };
+        using var reader = XmlReader.Create(ContentFolder.PathOf(list), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+        doc.Load(reader);
+        foreach (var r in doc.GetElementsByTagName("record").Cast<XmlElement>())
+        {
+            yield return r["Question"]!.InnerText;
+            foreach (var a in r["Answers"]!.ChildNodes.OfType<XmlElement>()) yield return a.InnerText;
+        }
+    }
+
+    [Fact]
+    public void Small_kana_the_long_mark_and_voiced_katakana_are_taught_before_the_first_level_that_uses_them()
+    {
+        // Series 1 in play order; a lesson is a question of an earlier level that shows the mark.
+        var series = Plan.Where(l => ContentFolder.Text(l, "scene")!.StartsWith("CS_Game", StringComparison.Ordinal)
+                                     && int.TryParse(ContentFolder.Text(l, "scene")!["CS_Game".Length..], out _))
+            .OrderBy(l => int.Parse(ContentFolder.Text(l, "scene")!["CS_Game".Length..], CultureInfo.InvariantCulture)).ToList();
+        var voicedKatakana = ContentFolder.KanaTable().Skip(46).Select(r => r.Katakana).Where(k => k is not ("ヂ" or "ヅ"));
+        var marks = "ゃゅょっャュョッー".Select(c => c.ToString()).Concat(voicedKatakana).ToList();
+        var problems = new List<string>();
+        var taught = new HashSet<string>();
+        foreach (var level in series)
+        {
+            var scene = ContentFolder.Text(level, "scene")!;
+            var lists = level.GetProperty("lists").EnumerateArray().Select(x => x.GetString()!).ToList();
+            var texts = lists.SelectMany(l => l.EndsWith(".xml", StringComparison.Ordinal) ? TextsOf(l)
+                : ContentFolder.Json(l).EnumerateArray().SelectMany(e => e.ValueKind == JsonValueKind.String ? [e.GetString()!]
+                    : e.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String).Select(p => p.Value.GetString()!))).ToList();
+            bool lesson = level.GetProperty("game").GetString() == "quiz" && lists.Any(l => l.Contains("kana-", StringComparison.Ordinal));
+            foreach (var mark in marks)
+            {
+                if (!texts.Any(t => t.Contains(mark, StringComparison.Ordinal))) continue;
+                if (lesson) taught.Add(mark);
+                else if (!taught.Contains(mark)) problems.Add($"{scene} uses {mark} before any kana level teaches it");
+            }
+        }
+        Assert.Empty(problems);
+    }
 }
