@@ -124,6 +124,8 @@ public sealed partial class ZLKGameController
         if (!askingQuestion) return;
         // After the end decision the cycle still counts as asking, with no question left to judge.
         if (isGameOver || CurrentQuestionOrNull is not { } q) return;
+        // Key navigation reaches the answer buttons under the pause screen; a paused game takes no answer.
+        if (Time.TimeScale == 0) return;
         if (q.answers is null || answerIndex < 0 || answerIndex >= q.answers.Length) return;
         var a = q.answers[answerIndex];
         var button = answerIndex < answerObjects.Length ? answerObjects[answerIndex] : null;
