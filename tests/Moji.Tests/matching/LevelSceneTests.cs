@@ -1,4 +1,5 @@
 using Moji.Platform;
+using Moji.Tests.Content;
 using Polvane;
 
 namespace Moji.Tests.Matching;
@@ -49,5 +50,23 @@ public class LevelSceneTests
         Assert.False(c.pauseCanvas.ActiveSelf);
         host.Step(2);
         Assert.True(c.timeLeft < left);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Each_scene_plays_the_list_and_the_settings_of_the_level_plan(string scene)
+    {
+        var plan = ContentFolder.Json("lists/level-plan.json").EnumerateArray().Single(l => l.GetProperty("scene").GetString() == scene);
+        var settings = plan.GetProperty("settings");
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene(scene);
+        var c = host.Component<PLVGameController>("GameController");
+        Assert.Equal(settings.GetProperty("bonusPerLevel").GetSingle(), c.bonusPerLevel);
+        Assert.Equal(settings.GetProperty("time").GetSingle(), c.time);
+        Assert.Equal(settings.GetProperty("pairsCount").GetInt32(), c.pairsCount);
+        Assert.Equal(settings.GetProperty("pairsIncrease").GetInt32(), c.pairsIncrease);
+        Assert.Equal(settings.GetProperty("pairsMaximum").GetInt32(), c.pairsMaximum);
+        int planned = ContentFolder.Json(plan.GetProperty("lists")[0].GetString()!).GetArrayLength();
+        Assert.Equal(planned, plan.GetProperty("component").GetString() == "PLVPairsImageText" ? c.pairs.Length : c.pairsTextText.Length);
     }
 }
