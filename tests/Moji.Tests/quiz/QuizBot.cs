@@ -22,7 +22,7 @@ sealed class QuizBot
     {
         for (int n = 0; n < maxQuestions; n++)
         {
-            if (!_host.RunUntil(() => EndScreenShown || QuestionWaits || ContinueShown, maxFrames: 3000)) return false;
+            if (!RunUntil(() => EndScreenShown || QuestionWaits || ContinueShown, maxFrames: 3000)) return false;
             if (EndScreenShown) return true;
             if (ContinueShown)
             {
@@ -42,6 +42,19 @@ sealed class QuizBot
             Answered++;
         }
         return EndScreenShown;
+    }
+
+    /// <summary>Frames until the condition holds; a download under way is given real time to finish.</summary>
+    bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        for (int i = 0; i < maxFrames || (_host.Game.Web.PendingCount > 0 && DateTime.UtcNow < deadline); i++)
+        {
+            if (condition()) return true;
+            _host.Step();
+            if (_host.Game.Web.PendingCount > 0) Thread.Sleep(2);
+        }
+        return condition();
     }
 
     bool QuestionWaits => Quiz.askingQuestion && Quiz.timerRunning && !Quiz.isGameOver;
