@@ -14,7 +14,7 @@ public sealed partial class PLVGameController
         if (selectedObject is null || isGameOver || isPaused) return;
 
         var player = selectedObject.GetComponent<StatePlayer>();
-        if (firstOfPair)
+        if (firstOfPair || firstObject is null)
         {
             player?.Play("PairSelect");
             firstObject = selectedObject;
@@ -23,7 +23,7 @@ public sealed partial class PLVGameController
             return;
         }
 
-        var first = firstObject!;
+        var first = firstObject;
         var firstPlayer = first.GetComponent<StatePlayer>();
         if (selectedObject == first)
         {
