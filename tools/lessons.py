@@ -26,9 +26,10 @@ SOKUON = [  # (with っ, romaji, meaning, without っ, romaji, meaning)
 ]
 
 # The long-vowel mark and small ャュョッ in katakana words.
+# No misspelling may sound like the word: ケイキ and ノウト would (えい and おう are often said as long vowels).
 KATAKANA_LONG = [  # (word, romaji, meaning, three misspellings, three wrong readings)
-    ("ケーキ", "keeki", "cake", ["ケキ", "ケイキ", "ケーキー"], ["keki", "keiki", "kekki"]),
-    ("ノート", "nooto", "notebook", ["ノト", "ノウト", "ノートー"], ["noto", "notto", "nootoo"]),
+    ("ケーキ", "keeki", "cake", ["ケキ", "ケッキ", "ケーキー"], ["keki", "keiki", "kekki"]),
+    ("ノート", "nooto", "notebook", ["ノト", "ノット", "ノートー"], ["noto", "notto", "nootoo"]),
     ("コーヒー", "koohii", "coffee", ["コヒー", "コーヒ", "コヒ"], ["kohii", "koohi", "kohi"]),
     ("スキー", "sukii", "skiing", ["スキ", "スーキ", "ズキー"], ["suki", "suuki", "zukii"]),
     ("ビール", "biiru", "beer", ["ビル", "ビーロ", "ピール"], ["biru", "birru", "piiru"]),
