@@ -49,6 +49,8 @@ public sealed class DesktopApp : IDisposable
         _renderer = new UiRenderer(_textures);
         _input.Fit = CurrentFit();
         game.Input.Backend = _input;
+        game.Log.Info(_input.ReadsRawButtons ? "Mouse buttons: read from the X server, so quick clicks count"
+            : "Mouse buttons: from raylib's state (a click shorter than a frame may be missed)");
         game.App.Opener = new DesktopUrlOpener();
         game.Audio.UseBackend(new RaylibAudio(game.Log, prepared.Audio));
         LoadFirstScene();
@@ -158,6 +160,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         _game?.Audio.Shutdown();
+        _input.Dispose();
         _textures?.Dispose();
         _atlas?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -7,9 +7,11 @@ namespace Moji.Desktop.Input;
 /// The window's keyboard, mouse and first game pad, reported to the game's input state at the
 /// start of every frame. The pointer is mapped from window pixels to canvas units through the
 /// letterbox fit the last frame was drawn with. Pad: A is Submit, B is Cancel, the d-pad and left
-/// stick steer. There are no touches on the desktop.
+/// stick steer. There are no touches on the desktop. Mouse buttons come from the X server's own
+/// sequence of presses and releases where it can be read (<see cref="X11RawButtons"/>), so a
+/// click that begins and ends between two frames still clicks; otherwise from raylib's state.
 /// </summary>
-public sealed class RaylibInput : IInputBackend
+public sealed class RaylibInput : IInputBackend, IDisposable
 {
     static readonly (KeyCode Ours, KeyboardKey Raylib)[] Keys = BuildKeyTable();
 
@@ -30,12 +32,31 @@ public sealed class RaylibInput : IInputBackend
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
         (PadButton.RightShoulder, GamepadButton.RightTrigger1),
     };
+    const double SecondTapWithin = 0.2;
     static readonly MouseButton[] Mouse = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
     readonly bool[] _keyDown = new bool[Keys.Length];
+    readonly long[] _keyPressedAt = new long[Keys.Length];
     readonly bool[] _padDown = new bool[PadButtons.Length];
     readonly bool[] _mouseDown = new bool[Mouse.Length];
     bool _padWasThere;
+    readonly X11RawButtons? _raw;
+    readonly Action<int, bool> _onRawEdge;
+    IInputSink? _rawSink;
+    bool _cursorOnWindow;
+    bool _rawEdgesThisPoll;
+
+    /// <param name="rawButtons">read the mouse buttons' own sequence from the X server (off for tests of the fallback)</param>
+    public RaylibInput(bool rawButtons = true)
+    {
+        _raw = rawButtons ? X11RawButtons.Open() : null;
+        _onRawEdge = OnRawEdge;
+    }
+
+    /// <summary>Whether quick clicks are read from the X server (false: from raylib's state only).</summary>
+    public bool ReadsRawButtons => _raw is not null;
+
+    public void Dispose() => _raw?.Dispose();
 
     /// <summary>The letterbox of the window as last drawn; the app updates it every frame.</summary>
     public CanvasFit Fit { get; set; }
@@ -56,8 +77,22 @@ public sealed class RaylibInput : IInputBackend
         {
             int i = IndexOf((KeyboardKey)key);
             if (i < 0) continue;
+            // raylib queues fresh presses only (no repeats): a second one means a release between them.
+            if (_keyDown[i]) sink.Key(Keys[i].Ours, false);
             sink.Key(Keys[i].Ours, true);
             _keyDown[i] = true;
+            _keyPressedAt[i] = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        // GLFW takes a release and a press of one key at the same instant for the system's key
+        // repeat and reports a repeat instead. A true repeat only begins after the system's
+        // repeat delay (a quarter of a second or more), so one sooner is a second tap.
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            if (!_keyDown[i] || !Raylib.IsKeyPressedRepeat(Keys[i].Raylib)) continue;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(_keyPressedAt[i]).TotalSeconds >= SecondTapWithin) continue;
+            sink.Key(Keys[i].Ours, false);
+            sink.Key(Keys[i].Ours, true);
+            _keyPressedAt[i] = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         for (int i = 0; i < Keys.Length; i++)
         {
@@ -79,7 +114,25 @@ public sealed class RaylibInput : IInputBackend
     {
         var window = Raylib.GetMousePosition();
         var fit = Fit;
-        sink.Pointer(fit.WindowToCanvas(window), Raylib.IsCursorOnScreen() && fit.IsOnCanvas(window));
+        _cursorOnWindow = Raylib.IsCursorOnScreen();
+        sink.Pointer(fit.WindowToCanvas(window), _cursorOnWindow && fit.IsOnCanvas(window));
+        if (_raw is not null)
+        {
+            _rawSink = sink;
+            _rawEdgesThisPoll = false;
+            _raw.Drain(_onRawEdge);
+            _rawSink = null;
+            // A frame with no raw edge agrees with raylib's state (an edge missed by either side is mended here).
+            if (!_rawEdgesThisPoll)
+            {
+                for (int i = 0; i < Mouse.Length; i++)
+                {
+                    bool now = Raylib.IsMouseButtonDown(Mouse[i]);
+                    if (now != _mouseDown[i]) { sink.MouseButton(i, now); _mouseDown[i] = now; }
+                }
+            }
+            return;
+        }
         for (int i = 0; i < Mouse.Length; i++)
         {
             bool down = Raylib.IsMouseButtonDown(Mouse[i]);
@@ -87,6 +140,17 @@ public sealed class RaylibInput : IInputBackend
             if (pressed && !_mouseDown[i]) { sink.MouseButton(i, true); _mouseDown[i] = true; }
             if (down != _mouseDown[i]) { sink.MouseButton(i, down); _mouseDown[i] = down; }
         }
+    }
+
+    void OnRawEdge(int xButton, bool down)
+    {
+        int i = xButton switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 }; // 4 and up are the wheel
+        if (i < 0 || _rawSink is null) return;
+        _rawEdgesThisPoll = true;
+        if (down && !_cursorOnWindow) return; // a click on another window
+        if (down == _mouseDown[i]) return;
+        _rawSink.MouseButton(i, down);
+        _mouseDown[i] = down;
     }
 
     void PollPad(IInputSink sink)

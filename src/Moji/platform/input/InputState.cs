@@ -11,6 +11,11 @@ namespace Moji.Platform;
 /// Buttons: "Submit" (Return, keypad Enter, Space, pad A) and "Cancel" (Escape, pad B).
 /// Keys by KeyCode (the back key is Escape). An unknown axis or button name is logged as an
 /// error once and reads 0 or false.
+///
+/// What the backend reports between two frames is taken one press at a time: a frame takes
+/// the events up to its first press and the releases after it; a second press (a second tap,
+/// a second click) and everything after it wait for the next frame. So two taps move the focus
+/// twice, and a second click is tested against the screen as the first one left it.
 /// </summary>
 public sealed class InputState : IFrameSystem, IInputSink
 {
@@ -31,6 +36,11 @@ public sealed class InputState : IFrameSystem, IInputSink
     readonly bool[] _padReleased = new bool[PadSlots];
     readonly float[] _axisOverride = { float.NaN, float.NaN, float.NaN, float.NaN };
     readonly HashSet<string> _reportedNames = new(StringComparer.Ordinal);
+    readonly List<InputEvent> _queue = new();
+
+    enum EventKind : byte { Key, Mouse, Pad, Pointer }
+
+    readonly record struct InputEvent(EventKind Kind, int Code, bool Down, Vector2 At);
 
     Vector2 _pointer;
     Vector2 _lastPointer = new(Canvas.ReferenceWidth * 0.5f, Canvas.ReferenceHeight * 0.5f);
@@ -194,6 +204,7 @@ public sealed class InputState : IFrameSystem, IInputSink
         Array.Clear(_padReleased);
         AnyKeyDown = false;
         Backend.Poll(this);
+        TakeOnePress();
 
         _pointerDelta = _pointerInside ? _pointer - _lastPointer : Vector2.Zero;
         if (_pointerInside) _lastPointer = _pointer;
@@ -207,25 +218,60 @@ public sealed class InputState : IFrameSystem, IInputSink
         AnyKey = any || _mouseDown[0] || _mouseDown[1] || _mouseDown[2];
     }
 
+    /// <summary>Events reported but left for a later frame (a second press and what followed it).</summary>
+    public int QueuedEventCount => _queue.Count;
+
+    void TakeOnePress()
+    {
+        bool pressed = false;
+        int i = 0;
+        for (; i < _queue.Count; i++)
+        {
+            var e = _queue[i];
+            bool press = e.Kind != EventKind.Pointer && e.Down && !IsHeld(e);
+            if (press && pressed) break;
+            pressed |= press;
+            Apply(e);
+        }
+        if (i == _queue.Count) _queue.Clear();
+        else _queue.RemoveRange(0, i);
+    }
+
+    bool IsHeld(in InputEvent e) => e.Kind switch
+    {
+        EventKind.Key => _keyDown[e.Code],
+        EventKind.Mouse => _mouseDown[e.Code],
+        _ => _padDown[e.Code],
+    };
+
+    void Apply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case EventKind.Key: Edge(_keyDown, _keyPressed, _keyReleased, e.Code, e.Down); break;
+            case EventKind.Mouse: Edge(_mouseDown, _mousePressed, _mouseReleased, e.Code, e.Down); break;
+            case EventKind.Pad: Edge(_padDown, _padPressed, _padReleased, e.Code, e.Down); break;
+            case EventKind.Pointer:
+                _pointer = e.At;
+                _pointerInside = e.Down;
+                return;
+        }
+        if (e.Down) AnyKeyDown = true;
+    }
+
     void IInputSink.Key(KeyCode key, bool down)
     {
-        if (Slot(key) is not int i) return;
-        Edge(_keyDown, _keyPressed, _keyReleased, i, down);
-        if (down) AnyKeyDown = true;
+        if (Slot(key) is int i) _queue.Add(new InputEvent(EventKind.Key, i, down, default));
     }
 
     void IInputSink.MouseButton(int button, bool down)
     {
-        if ((uint)button >= MouseButtons) return;
-        Edge(_mouseDown, _mousePressed, _mouseReleased, button, down);
-        if (down) AnyKeyDown = true;
+        if ((uint)button < MouseButtons) _queue.Add(new InputEvent(EventKind.Mouse, button, down, default));
     }
 
     void IInputSink.Pad(PadButton button, bool down)
     {
-        if ((uint)button >= (uint)PadSlots) return;
-        Edge(_padDown, _padPressed, _padReleased, (int)button, down);
-        if (down) AnyKeyDown = true;
+        if ((uint)button < (uint)PadSlots) _queue.Add(new InputEvent(EventKind.Pad, (int)button, down, default));
     }
 
     static void Edge(bool[] held, bool[] pressed, bool[] released, int i, bool down)
@@ -235,11 +281,8 @@ public sealed class InputState : IFrameSystem, IInputSink
         if (down) pressed[i] = true; else released[i] = true;
     }
 
-    void IInputSink.Pointer(Vector2 canvasPosition, bool inside)
-    {
-        _pointer = canvasPosition;
-        _pointerInside = inside;
-    }
+    void IInputSink.Pointer(Vector2 canvasPosition, bool inside) =>
+        _queue.Add(new InputEvent(EventKind.Pointer, 0, inside, canvasPosition));
 
     void IInputSink.PadStick(Vector2 stick) => _stick = stick;
 

@@ -7,7 +7,7 @@ public enum SelectionState { Normal, Hover, Pressed, Selected, Disabled }
 
 /// <summary>
 /// A control the UI focus can select: buttons and sliders. It tints its target graphic (by
-/// default the graphic on its own node) with the colour of its state.
+/// default the graphic on its own node; a slider's handle) with the colour of its state.
 /// </summary>
 public abstract class Selectable : Component
 {
@@ -29,7 +29,7 @@ public abstract class Selectable : Component
     /// <summary>The graphic the state colours tint; none set means the graphic on this node.</summary>
     public UiGraphic? TargetGraphic
     {
-        get => _targetSet ? _target : Node.GetComponent<UiGraphic>();
+        get => _targetSet ? _target : DefaultTargetGraphic;
         set
         {
             if (_targetSet && _target?.TintSource == this) _target.SetTintSource(null);
@@ -37,6 +37,17 @@ public abstract class Selectable : Component
             _targetSet = true;
             if (IsActivatedForUi) LinkTarget();
         }
+    }
+
+    /// <summary>The graphic tinted when none is set.</summary>
+    protected virtual UiGraphic? DefaultTargetGraphic => Node.GetComponent<UiGraphic>();
+
+    /// <summary>Links the default target again after what it depends on changed (a slider's handle).</summary>
+    protected void DefaultTargetChanged(UiGraphic? old)
+    {
+        if (_targetSet) return;
+        if (old is not null && old.TintSource == this) old.SetTintSource(null);
+        if (IsActivatedForUi) LinkTarget();
     }
 
     /// <summary>Interactable, and on an active node with the component enabled.</summary>

@@ -39,8 +39,22 @@ public sealed class Slider : Selectable
     /// <summary>A rect node stretched from the start to the value.</summary>
     public Node? FillRect { get; set; }
 
-    /// <summary>A rect node placed at the value.</summary>
-    public Node? HandleRect { get; set; }
+    /// <summary>A rect node placed at the value. Its graphic shows the slider's state tints.</summary>
+    public Node? HandleRect
+    {
+        get => _handle;
+        set
+        {
+            var old = DefaultTargetGraphic;
+            _handle = value;
+            DefaultTargetChanged(old);
+        }
+    }
+
+    Node? _handle;
+
+    // The handle, not the track: a tinted track would make its empty part look filled.
+    protected override UiGraphic? DefaultTargetGraphic => _handle?.GetComponent<UiGraphic>() ?? base.DefaultTargetGraphic;
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 

@@ -7,7 +7,7 @@ namespace Moji.Platform;
 /// catches clicks under the pointer (masks and draw order respected); the control on it or on
 /// its nearest ancestor with one gets the focus (none: the focus is cleared). A release over the
 /// same control clicks it, if it is interactable. A non-interactable control on top swallows the
-/// click. A pressed slider follows the pointer while held.
+/// click and leaves the focus as it was. A pressed slider follows the pointer while held.
 ///
 /// Hits are tested against the draw list the last frame drew (Game.DrawList), so what the player
 /// clicks is what they saw; only when nothing drew it since (headless) is it built here.
@@ -64,7 +64,8 @@ public sealed class UiPointerRouter : IFrameSystem
         if (input.GetMouseButtonDown(0))
         {
             _pressed = under is { IsInteractable: true } ? under : null;
-            _focus.Focus(_pressed?.Node);
+            // A disabled control swallows the press and leaves the focus where it was.
+            if (under is null || _pressed is not null) _focus.Focus(_pressed?.Node);
             if (_pressed is Slider pressedSlider) pressedSlider.SetFromPointer(point);
         }
         else if (_pressed is Slider dragged && input.GetMouseButton(0))
