@@ -90,7 +90,7 @@ START_SCREEN = {
         {"name": "TextTitle", "rect": {"anchors": "center", "pos": [0, 365], "size": [580, 120]},
          "components": [label("", 52, WHITE)]},
         {"name": "TextHow", "rect": {"anchors": "center", "pos": [0, 150], "size": [540, 260]},
-         "components": [label("", 32, DARK, wrap=True)]},
+         "components": [label("", 30, DARK, wrap=True)]},
         button("ButtonStart", "スタート", {"anchors": "center", "pos": [0, -90], "size": [520, 110]},
                [controller_call("Unpause"), {"target": "Overlay/StartScreen", "call": "BRVHidePanel.Hide"}]),
         {"prefab": "common/button", "name": "ButtonMenu", "rect": {"anchors": "center", "pos": [0, -225], "size": [520, 110]},
@@ -145,9 +145,9 @@ def level_scene(level):
     s = level["settings"]
     phrases = "phrases" in rel
     title, subtitle = ("フレーズブック", "Every phrase, to the end") if scene == "CS_GamePhrasebook" else TITLES[rel]
-    how = ("タイルを 入れかえて ただしい じゅんに ならべよう。\n"
-           + ("Swap the word tiles back into the phrase." if phrases else "Swap the kana back into the word.")
-           + "\nヒント −15秒")
+    how = ("タイルを 入れかえて\nただしい じゅんに ならべよう。\n\n"
+           + ("Swap the word tiles into the phrase." if phrases else "Swap the kana into the word.")
+           + "\nヒント −15秒 / Hint costs 15 s")
     tile_font = 20 if phrases else 28
     cell = [60, 60] if phrases else [54, 54]
 
