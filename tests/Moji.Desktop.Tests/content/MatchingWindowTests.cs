@@ -15,7 +15,8 @@ public sealed class MatchingWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    // 540 × 960 window: canvas scale 0.75. The one card of each group is at the middle of its group.
+    // 540 × 960 window: canvas scale 0.75. Two pairs with the same key, so that any か card matches
+    // any ka card whatever the shuffle did; each group shows its two cards side by side.
     const string Script = """
         set -u
         "$DOTNET" "$PROGRAM" --scene CS_Game5 --window-size 540x960 --content-dir "$CONTENT" --data-dir "$DATA" &
@@ -24,18 +25,16 @@ public sealed class MatchingWindowTests : IDisposable
         sleep 1.5
         eval "$(xdotool getwindowgeometry --shell "$win")"
         shots() { for i in $(seq 1 100); do [ "$(ls "$DATA"/screenshots/*.png 2>/dev/null | wc -l)" -ge "$1" ] && break; sleep 0.1; done; }
-        xdotool mousemove $((X + 270)) $((Y + 347)) mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.1
-        xdotool mousemove $((X + 270)) $((Y + 690)) mousedown 1; sleep 0.1; xdotool mouseup 1
-        sleep 0.2; xdotool key F12; shots 1
-        sleep 2
-        xdotool key F12; shots 2
+        click() { xdotool mousemove $((X + $1)) $((Y + $2)) mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.2; }
+        click 205 347; click 205 690
+        sleep 0.5; xdotool key F12; shots 1
+        click 334 347; click 334 690
+        sleep 2; xdotool key F12; shots 2
         # Return on the focused restart button: the same level again, now by keys alone.
         xdotool key Return; sleep 2.5
         xdotool key F12; shots 3
-        xdotool key Return; sleep 0.3
-        xdotool key Up; sleep 0.3
-        xdotool key Return; sleep 2
-        xdotool key F12; shots 4
+        for k in Return Up Return Down Return Up Return; do xdotool key $k; sleep 0.3; done
+        sleep 2; xdotool key F12; shots 4
         kill "$pid"
         wait "$pid" 2>/dev/null
         exit 0
@@ -50,7 +49,7 @@ public sealed class MatchingWindowTests : IDisposable
             Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(folder)), folder);
         foreach (var file in Directory.GetFiles(Path.Combine(DesktopProgram.ContentDir, "lists")))
             File.Copy(file, Path.Combine(content, "lists", Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(content, "lists", "pairs-hiragana-romaji-2.json"), """[ { "firstText": "か", "secondText": "ka" } ]""");
+        File.WriteAllText(Path.Combine(content, "lists", "pairs-hiragana-romaji-2.json"), """[ { "firstText": "か", "secondText": "ka" }, { "firstText": "か", "secondText": "ka" } ]""");
         var script = Path.Combine(_dir, "drive.sh");
         File.WriteAllText(script, Script);
         var data = Path.Combine(_dir, "data");
@@ -67,13 +66,13 @@ public sealed class MatchingWindowTests : IDisposable
         var shots = Directory.Exists(folderOfShots) ? Directory.GetFiles(folderOfShots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
         Assert.True(shots.Length == 4, $"{shots.Length} screenshots\n" + run);
 
-        // The matched cards: pale green faces inside green frames.
+        // The matched cards: pale green faces inside green frames; the other pair is still white.
         var match = PngImage.Read(shots[0]);
-        (byte, byte, byte) face = (216, 240, 226), frame = (59, 178, 115);
-        Assert.True(match.Share(235, 285, 305, 300, face, 16) > 0.8, "the picked kana's card is not green\n" + run);
-        Assert.True(match.Share(235, 630, 305, 645, face, 16) > 0.8, "its reading's card is not green");
-        // The frame's place moves a little with the pop, so look for it in a strip across the left edge.
-        Assert.True(match.Share(198, 300, 226, 400, frame, 24) > 0.15, "no green frame");
+        (byte, byte, byte) face = (216, 240, 226), frame = (59, 178, 115), white = (255, 255, 255);
+        Assert.True(match.Share(180, 285, 230, 300, face, 16) > 0.8, "the picked kana's card is not green\n" + run);
+        Assert.True(match.Share(180, 630, 230, 645, face, 16) > 0.8, "its reading's card is not green");
+        Assert.True(match.Share(134, 300, 162, 400, frame, 24) > 0.15, "no green frame");
+        Assert.True(match.Share(310, 285, 360, 300, white, 8) > 0.8, "the open pair is not white");
 
         // The victory screen: the navy band with its title over the white panel, the gold restart button.
         (byte, byte, byte) navy = (45, 91, 140), gold = (242, 182, 50);
