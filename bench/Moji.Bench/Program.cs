@@ -4,7 +4,7 @@ using Moji.Platform;
 namespace Moji.Bench;
 
 /// <summary>
-/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load]`.
+/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz]`.
 /// Prints a Markdown table that goes into the README.
 /// </summary>
 public static class Program
@@ -17,6 +17,7 @@ public static class Program
         if (which is "all" or "media") rows.AddRange(MediaBench.Run());
         if (which is "all" or "load") rows.AddRange(SceneLoadBench.Run());
         if (which is "all" or "matching") rows.AddRange(MatchingBench.Run());
+        if (which is "all" or "quiz") rows.AddRange(QuizBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
         Console.WriteLine("|---|---|---|");
