@@ -189,6 +189,8 @@ public sealed partial class ZLKGameController : Component
             for (int i = 0; i < questionLimit; i++)
             {
                 var copy = tab.Clone(strip);
+                // The template may wait hidden in the scene; its copies show.
+                copy.SetActive(true);
                 copy.LocalScale = System.Numerics.Vector3.One;
                 copy.LocalPosition = System.Numerics.Vector3.One;
                 QuizLookup.SetText(copy, "Text", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
