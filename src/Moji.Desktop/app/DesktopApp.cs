@@ -1,4 +1,5 @@
 using Moji.Desktop.Audio;
+using Moji.Desktop.Ads;
 using Moji.Desktop.Capture;
 using Moji.Desktop.Cli;
 using Moji.Desktop.Input;
@@ -52,6 +53,7 @@ public sealed class DesktopApp : IDisposable
         game.Log.Info(_input.ReadsRawButtons ? "Mouse buttons: read from the X server, so quick clicks count"
             : "Mouse buttons: from raylib's state (a click shorter than a frame may be missed)");
         game.App.Opener = new DesktopUrlOpener();
+        DesktopAds.Attach(game, _options.ShowHouseAd);
         game.Audio.UseBackend(new RaylibAudio(game.Log, prepared.Audio));
         LoadFirstScene();
         _marks.Mark("scene loaded");

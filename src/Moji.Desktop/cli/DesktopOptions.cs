@@ -14,6 +14,8 @@ public sealed class DesktopOptions
     public string? DataDir { get; set; }
     public string? ContentDir { get; set; }
     public bool NoAds { get; set; }
+    /// <summary>Opens a house interstitial over the first scene once it has loaded (to look at it, and for the window test).</summary>
+    public bool ShowHouseAd { get; set; }
     public bool Fullscreen { get; set; }
     public string? ScreenshotFile { get; set; }
     /// <summary>Frames to render before the screenshot; null when --frames was not given.</summary>
@@ -43,6 +45,7 @@ public sealed class DesktopOptions
           --content-dir DIR     read scenes, pictures and sounds from DIR (default $MOJI_CONTENT,
                                 else the nearest "content" folder above the program or here)
           --no-ads              show no advertisements
+          --house-ad            open a house interstitial over the first scene
           --fullscreen          start full screen
           --window-size WxH     window size in pixels, each side 64 to 8192 (default: the
                                 largest window of the canvas's 9:16 shape that fits the screen)
@@ -88,6 +91,9 @@ public sealed class DesktopOptions
                     break;
                 case "--no-ads":
                     o.NoAds = true;
+                    break;
+                case "--house-ad":
+                    o.ShowHouseAd = true;
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

@@ -56,12 +56,23 @@ public sealed class InputState : IFrameSystem, IInputSink
         game.AddSystem(this);
     }
 
+    bool _captured;
+
+    /// <summary>
+    /// Something drawn over the whole game that takes every input while it wants it (a
+    /// full-screen ad). In those frames the game reads nothing: no keys, buttons, axes, clicks.
+    /// </summary>
+    public IInputCapture? Capture { get; set; }
+
+    /// <summary>True in frames whose input went to the capture instead of the game.</summary>
+    public bool IsCaptured => _captured;
+
     /// <summary>Where raw input comes from; the headless default is a SimulatedInput.</summary>
     public IInputBackend Backend { get; set; } = new SimulatedInput();
 
     /// <summary>The pointer in canvas units.</summary>
     public Vector2 MousePosition => _pointer;
-    public bool PointerInside => _pointerInside;
+    public bool PointerInside => _pointerInside && !_captured;
 
     /// <summary>Touches on the screen; 0 on the desktop.</summary>
     public int TouchCount { get; private set; }
@@ -69,22 +80,23 @@ public sealed class InputState : IFrameSystem, IInputSink
     /// <summary>The multi-touch switch. The desktop has one pointer, so it changes nothing.</summary>
     public bool MultiTouchEnabled { get; set; } = true;
 
-    public bool AnyKey { get; private set; }
-    public bool AnyKeyDown { get; private set; }
+    public bool AnyKey { get => _anyKey && !_captured; private set => _anyKey = value; }
+    public bool AnyKeyDown { get => _anyKeyDown && !_captured; private set => _anyKeyDown = value; }
+    bool _anyKey, _anyKeyDown;
 
     // ---------- keys and mouse ----------
 
-    public bool GetKey(KeyCode key) => Slot(key) is int i && _keyDown[i];
-    public bool GetKeyDown(KeyCode key) => Slot(key) is int i && _keyPressed[i];
-    public bool GetKeyUp(KeyCode key) => Slot(key) is int i && _keyReleased[i];
+    public bool GetKey(KeyCode key) => !_captured && Slot(key) is int i && _keyDown[i];
+    public bool GetKeyDown(KeyCode key) => !_captured && Slot(key) is int i && _keyPressed[i];
+    public bool GetKeyUp(KeyCode key) => !_captured && Slot(key) is int i && _keyReleased[i];
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtons && _mouseDown[button];
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtons && _mousePressed[button];
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtons && _mouseReleased[button];
+    public bool GetMouseButton(int button) => !_captured && (uint)button < MouseButtons && _mouseDown[button];
+    public bool GetMouseButtonDown(int button) => !_captured && (uint)button < MouseButtons && _mousePressed[button];
+    public bool GetMouseButtonUp(int button) => !_captured && (uint)button < MouseButtons && _mouseReleased[button];
 
-    public bool GetPadButton(PadButton button) => _padDown[(int)button];
-    public bool GetPadButtonDown(PadButton button) => _padPressed[(int)button];
-    public bool GetPadButtonUp(PadButton button) => _padReleased[(int)button];
+    public bool GetPadButton(PadButton button) => !_captured && _padDown[(int)button];
+    public bool GetPadButtonDown(PadButton button) => !_captured && _padPressed[(int)button];
+    public bool GetPadButtonUp(PadButton button) => !_captured && _padReleased[(int)button];
 
     static int? Slot(KeyCode key) => (uint)key < KeySlots ? (int)key : null;
 
@@ -112,7 +124,7 @@ public sealed class InputState : IFrameSystem, IInputSink
     float Axis(string name, bool raw)
     {
         int i = AxisIndex(name);
-        if (i < 0) return 0f;
+        if (i < 0 || _captured) return 0f;
         if (!float.IsNaN(_axisOverride[i])) return _axisOverride[i];
         switch (i)
         {
@@ -145,9 +157,9 @@ public sealed class InputState : IFrameSystem, IInputSink
         (Held(KeyCode.UpArrow, KeyCode.W, PadButton.DPadUp) ? 1f : 0f) - (Held(KeyCode.DownArrow, KeyCode.S, PadButton.DPadDown) ? 1f : 0f);
 
     /// <summary>Whether a direction key or d-pad button went down this frame (a fresh press, not a held one).</summary>
-    public bool DirectionPressed =>
+    public bool DirectionPressed => !_captured && (
         Pressed(KeyCode.RightArrow, KeyCode.D, PadButton.DPadRight) || Pressed(KeyCode.LeftArrow, KeyCode.A, PadButton.DPadLeft) ||
-        Pressed(KeyCode.UpArrow, KeyCode.W, PadButton.DPadUp) || Pressed(KeyCode.DownArrow, KeyCode.S, PadButton.DPadDown);
+        Pressed(KeyCode.UpArrow, KeyCode.W, PadButton.DPadUp) || Pressed(KeyCode.DownArrow, KeyCode.S, PadButton.DPadDown));
 
     bool Pressed(KeyCode a, KeyCode b, PadButton p) => _keyPressed[(int)a] || _keyPressed[(int)b] || _padPressed[(int)p];
 
@@ -157,9 +169,15 @@ public sealed class InputState : IFrameSystem, IInputSink
 
     // ---------- named buttons ----------
 
-    public bool GetButton(string name) => Button(name, _keyDown, _padDown);
-    public bool GetButtonDown(string name) => Button(name, _keyPressed, _padPressed);
-    public bool GetButtonUp(string name) => Button(name, _keyReleased, _padReleased);
+    public bool GetButton(string name) => Button(name, _keyDown, _padDown) && !_captured;
+    public bool GetButtonDown(string name) => Button(name, _keyPressed, _padPressed) && !_captured;
+    public bool GetButtonUp(string name) => Button(name, _keyReleased, _padReleased) && !_captured;
+
+    // What the capture reads while the game reads nothing.
+    public bool CapturedButtonDown(string name) => Button(name, _keyPressed, _padPressed);
+    public bool CapturedButtonUp(string name) => Button(name, _keyReleased, _padReleased);
+    public bool CapturedMouseButtonDown(int button) => (uint)button < MouseButtons && _mousePressed[button];
+    public bool CapturedMouseButtonUp(int button) => (uint)button < MouseButtons && _mouseReleased[button];
 
     bool Button(string name, bool[] keys, bool[] pad)
     {
@@ -216,6 +234,11 @@ public sealed class InputState : IFrameSystem, IInputSink
         bool any = false;
         for (int i = 0; i < KeySlots && !any; i++) any = _keyDown[i];
         AnyKey = any || _mouseDown[0] || _mouseDown[1] || _mouseDown[2];
+
+        // Decided once per frame: a capture that lets go in this frame (the ad closes) still
+        // keeps the input that closed it from the game.
+        _captured = Capture is { WantsInput: true };
+        if (_captured) Capture!.Take(this);
     }
 
     /// <summary>Events reported but left for a later frame (a second press and what followed it).</summary>
@@ -287,4 +310,13 @@ public sealed class InputState : IFrameSystem, IInputSink
     void IInputSink.PadStick(Vector2 stick) => _stick = stick;
 
     void IInputSink.Touches(int count) => TouchCount = Math.Max(0, count);
+}
+
+/// <summary>Takes the whole input of the frames in which it wants it (see InputState.Capture).</summary>
+public interface IInputCapture
+{
+    bool WantsInput { get; }
+
+    /// <summary>Reads this frame's input through the Captured… queries, at the start of the frame.</summary>
+    void Take(InputState input);
 }
