@@ -138,4 +138,19 @@ public class HouseAdsTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void Once_the_card_is_closed_by_a_key_the_menu_takes_clicks_again()
+    {
+        var (host, _, ad) = MenuWithLoadedAd();
+        using var __ = host;
+        ad.Show();
+        host.Step(5);
+        host.TapKey(KeyCode.Escape);
+        Assert.Null(host.ShownAd);
+        host.Step();
+        Assert.True(host.Click("Canvas/ButtonSeries1"));
+        host.RunUntil(() => host.Scene!.Name == "CS_LevelSelect", 120);
+        Assert.Equal("CS_LevelSelect", host.Scene!.Name);
+    }
 }
