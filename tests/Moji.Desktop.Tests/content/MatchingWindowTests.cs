@@ -19,7 +19,7 @@ public sealed class MatchingWindowTests : IDisposable
     // any ka card whatever the shuffle did; each group shows its two cards side by side.
     const string Script = """
         set -u
-        "$DOTNET" "$PROGRAM" --scene CS_Game5 --window-size 540x960 --content-dir "$CONTENT" --data-dir "$DATA" &
+        "$DOTNET" "$PROGRAM" --scene CS_Game5 --no-ads --window-size 540x960 --content-dir "$CONTENT" --data-dir "$DATA" &
         pid=$!
         win=$(timeout 30 xdotool search --sync --name "Moji Arcade" | head -1)
         sleep 1.5

@@ -27,7 +27,6 @@ public sealed class Ads : IFrameSystem
         Enabled = !game.Options.NoAds;
         _failures = new Random(game.Options.Seed ?? 0);
         game.AddSystem(this);
-        game.Input.Capture = new InterstitialCapture(this);
     }
 
     public AdSettings Settings { get; } = new();

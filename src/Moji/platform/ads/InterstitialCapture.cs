@@ -4,9 +4,10 @@ namespace Moji.Platform;
 /// While an interstitial is on screen it takes every input, so the game beneath sees none. A
 /// click, "Submit" or "Cancel" closes it on release, and only when the press came while the ad
 /// was showing: the press that led to the ad cannot close it at once, and the release that
-/// closes it never reaches the game (the back key cannot quit through it).
+/// closes it never reaches the game (the back key cannot quit through it). Installed by what
+/// draws the ad (the desktop's house ads); without it a shown ad takes nothing.
 /// </summary>
-sealed class InterstitialCapture : IInputCapture
+public sealed class InterstitialCapture : IInputCapture
 {
     readonly Ads _ads;
     InterstitialAd? _seen;

@@ -175,7 +175,7 @@ public sealed class InputState : IFrameSystem, IInputSink
 
     /// <summary>A key went down this frame, whether or not a capture holds the input: the window's own keys (F11, F12).</summary>
     public bool GetKeyDownUncaptured(KeyCode key) => Slot(key) is int i && _keyPressed[i];
-    public bool GetKeyUncaptured(KeyCode key) => Slot(key) is int i && (_keyDown[i] || _keyPressed[i]);
+    public bool GetKeyUncaptured(KeyCode key) => Slot(key) is int i && _keyDown[i];
 
     // What the capture reads while the game reads nothing.
     public bool CapturedButtonDown(string name) => Button(name, _keyPressed, _padPressed);

@@ -44,6 +44,8 @@ public sealed class HouseAds : IFrameSystem
     {
         var ads = new HouseAds(game, content ?? HouseAdContent.Load(game), today ?? (() => DateOnly.FromDateTime(DateTime.Now)));
         game.AddSystem(ads);
+        // What is drawn over the game takes the game's input while it shows.
+        game.Input.Capture = new InterstitialCapture(game.Ads);
         return ads;
     }
 
