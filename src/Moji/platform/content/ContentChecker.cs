@@ -75,7 +75,14 @@ public static class ContentChecker
             foreach (var file in Directory.EnumerateFiles(questions, "*.xml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
-                if (!SafeXml.TryParse(File.ReadAllText(file), out _, out var error)) problems.Add($"{rel}: not well-formed XML: {error}");
+                string text;
+                try { text = ContentText.ReadUtf8(file); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    problems.Add($"{rel}: {ex.Message}");
+                    continue;
+                }
+                if (!SafeXml.TryParse(text, out _, out var error)) problems.Add($"{rel}: not well-formed XML: {error}");
             }
         }
 

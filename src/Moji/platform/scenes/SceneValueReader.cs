@@ -207,8 +207,8 @@ internal sealed class SceneValueReader
         var (full, display) = ContentFile(xmlRef, ctx, ".xml");
         var reader = SceneDataReaders.FindXml(type) ?? throw ctx.Error($"no XML reader gives {Describe(type)}");
         string text;
-        try { text = File.ReadAllText(full); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw ctx.Error($"{display} cannot be read: {ex.Message}"); }
+        try { text = ContentText.ReadUtf8(full); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException) { throw ctx.Error($"{display} cannot be read: {ex.Message}"); }
         try { return reader(text, display, _game); }
         catch (Exception ex) when (ex is not SceneLoadException)
         {
