@@ -18,6 +18,7 @@ public static class Program
         if (which is "all" or "load") rows.AddRange(SceneLoadBench.Run());
         if (which is "all" or "matching") rows.AddRange(MatchingBench.Run());
         if (which is "all" or "quiz") rows.AddRange(QuizBench.Run());
+        if (which is "all" or "scaling") rows.AddRange(ScalingBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
         Console.WriteLine("|---|---|---|");

@@ -25,7 +25,7 @@ public sealed class AudioSystem : IFrameSystem
     }
 
     readonly Game _game;
-    readonly List<SoundSource> _sources = new();
+    readonly OrderedSet<SoundSource> _sources = new();
     readonly List<Playing> _playing = new(32);
     float _duck = 1f;
     readonly HashSet<SoundClip> _reportedClips = new(ReferenceEqualityComparer.Instance);
@@ -116,7 +116,8 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Stops every voice of every source.</summary>
     public void StopAll()
     {
-        for (int i = _sources.Count - 1; i >= 0; i--) _sources[i].Stop();
+        for (int i = _sources.SlotCount - 1; i >= 0; i--)
+            if (i < _sources.SlotCount) _sources.SlotAt(i)?.Stop();
     }
 
     /// <summary>Closes the device (the desktop calls this when it quits).</summary>
@@ -157,7 +158,7 @@ public sealed class AudioSystem : IFrameSystem
 
     internal void Register(SoundSource source)
     {
-        if (!_sources.Contains(source)) _sources.Add(source);
+        _sources.Add(source);
     }
 
     internal void Unregister(SoundSource source) => _sources.Remove(source);
@@ -225,7 +226,7 @@ public sealed class AudioSystem : IFrameSystem
 
     void RefreshVolumes()
     {
-        for (int i = 0; i < _sources.Count; i++) _sources[i].RefreshVoices();
+        for (int i = 0; i < _sources.SlotCount; i++) _sources.SlotAt(i)?.RefreshVoices();
     }
 
     bool SafeLoad(SoundClip clip)

@@ -21,6 +21,7 @@ public abstract class Component
     internal ComponentState State = ComponentState.New;
     internal bool IsActivatedNow;
     internal bool StartQueued;
+    internal bool DestroyQueued;
     internal bool InUpdateList;
     internal bool InFixedList;
     bool _enabled = true;
@@ -103,6 +104,7 @@ public abstract class Component
         copy.State = ComponentState.New;
         copy.IsActivatedNow = false;
         copy.StartQueued = false;
+        copy.DestroyQueued = false;
         copy.InUpdateList = false;
         copy.InFixedList = false;
         copy.FailureCount = 0;

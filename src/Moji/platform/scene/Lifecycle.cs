@@ -73,7 +73,8 @@ internal sealed class Lifecycle
 
     public void QueueDestroy(Component c)
     {
-        if (c.IsDestroyed || _componentDestroyQueue.Contains(c)) return;
+        if (c.IsDestroyed || c.DestroyQueued) return;
+        c.DestroyQueued = true;
         _componentDestroyQueue.Add(c);
     }
 

@@ -224,13 +224,24 @@ public sealed partial class Node
     {
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            RemoveFromBack(_parent._children, this);
             _parent = null;
         }
         else
         {
             Scene?.RemoveRoot(this);
         }
+    }
+
+    /// <summary>
+    /// Removes a node from a sibling list searching from the end: a parent destroys its children
+    /// from the last one, and a scene unloads its roots the same way, so each removal is
+    /// constant-time there instead of a scan of every earlier sibling.
+    /// </summary>
+    internal static void RemoveFromBack(List<Node> list, Node node)
+    {
+        int i = list.LastIndexOf(node);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     internal void SetSceneRecursive(Scene? scene)

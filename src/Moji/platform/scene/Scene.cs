@@ -52,7 +52,7 @@ public sealed class Scene
         else RootList.Insert(index, node);
     }
 
-    internal void RemoveRoot(Node node) => RootList.Remove(node);
+    internal void RemoveRoot(Node node) => Node.RemoveFromBack(RootList, node);
 
     /// <summary>Makes the scene run: every active node's components are created and activated, in tree order.</summary>
     internal void GoLive()

@@ -15,7 +15,7 @@ namespace Moji.Platform;
 public sealed class UiFocus : IFrameSystem
 {
     readonly Game _game;
-    readonly List<Selectable> _selectables = new();
+    readonly OrderedSet<Selectable> _selectables = new();
     Node? _focused;
     Button? _lastClicked;
     bool _exists = true;
@@ -72,9 +72,9 @@ public sealed class UiFocus : IFrameSystem
     public Button? LastClicked => _lastClicked;
 
     /// <summary>The active, enabled controls.</summary>
-    public IReadOnlyList<Selectable> Selectables => _selectables;
+    public IReadOnlyList<Selectable> Selectables => _selectables.Items;
 
-    internal void Register(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+    internal void Register(Selectable s) => _selectables.Add(s);
     internal void Unregister(Selectable s)
     {
         _selectables.Remove(s);
@@ -105,10 +105,10 @@ public sealed class UiFocus : IFrameSystem
     {
         Selectable? best = null;
         Vector2 bestAt = default;
-        for (int i = 0; i < _selectables.Count; i++)
+        for (int i = 0; i < _selectables.SlotCount; i++)
         {
-            var s = _selectables[i];
-            if (!s.IsInteractable || !s.Node.ActiveInHierarchy) continue;
+            var s = _selectables.SlotAt(i);
+            if (s is null || !s.IsInteractable || !s.Node.ActiveInHierarchy) continue;
             var at = s.Node.EnsureRect().WorldCenter;
             if (best is null || at.Y > bestAt.Y + 0.5f || (MathF.Abs(at.Y - bestAt.Y) <= 0.5f && at.X < bestAt.X))
             {
@@ -133,10 +133,10 @@ public sealed class UiFocus : IFrameSystem
         var start = EdgePoint(from, direction);
         Selectable? best = null;
         float bestScore = float.NegativeInfinity;
-        for (int i = 0; i < _selectables.Count; i++)
+        for (int i = 0; i < _selectables.SlotCount; i++)
         {
-            var s = _selectables[i];
-            if (s.Node == from || !s.IsInteractable) continue;
+            var s = _selectables.SlotAt(i);
+            if (s is null || s.Node == from || !s.IsInteractable) continue;
             var to = s.Node.EnsureRect().WorldCenter - start;
             float dot = Vector2.Dot(direction, to);
             if (dot <= 0) continue;

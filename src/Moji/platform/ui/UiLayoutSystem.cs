@@ -7,20 +7,20 @@ namespace Moji.Platform;
 /// </summary>
 public sealed class UiLayoutSystem : IFrameSystem
 {
-    readonly List<GridLayout> _layouts = new();
+    readonly OrderedSet<GridLayout> _layouts = new();
 
     internal UiLayoutSystem(Game game) => game.AddSystem(this);
 
-    internal void Register(GridLayout g) { if (!_layouts.Contains(g)) _layouts.Add(g); }
+    internal void Register(GridLayout g) => _layouts.Add(g);
     internal void Unregister(GridLayout g) => _layouts.Remove(g);
 
     /// <summary>Redoes the layouts whose children or settings changed.</summary>
     public void RunLayouts()
     {
-        for (int i = 0; i < _layouts.Count; i++)
+        for (int i = 0; i < _layouts.SlotCount; i++)
         {
-            var g = _layouts[i];
-            if (g.IsActiveAndEnabled) g.RelayoutIfChanged();
+            var g = _layouts.SlotAt(i);
+            if (g is { IsActiveAndEnabled: true }) g.RelayoutIfChanged();
         }
     }
 
