@@ -65,4 +65,24 @@ public class StartMenuTests
         Assert.Equal(0f, host.Pref("MusicVolume", -1));
         Assert.Equal("OFF", host.Label("Canvas/MusicSwitch/State"));
     }
+
+    [Fact]
+    public void Arrow_keys_or_the_pad_reach_every_control_of_the_start_menu()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        host.LoadScene("CS_StartMenu");
+        host.Step();
+        var seen = new List<string> { host.FocusedNode!.Name };
+        foreach (var (axis, value) in new[] { ("Vertical", -1f), ("Vertical", -1f), ("Vertical", -1f), ("Horizontal", 1f), ("Horizontal", -1f), ("Vertical", 1f) })
+        {
+            host.SetAxis(axis, value);
+            host.Step();
+            host.ClearAxis(axis);
+            host.Step(2);
+            seen.Add(host.FocusedNode!.Name);
+        }
+        Assert.Equal("ButtonSeries1", seen[0]);
+        Assert.Equal(new[] { "ButtonSeries1", "ButtonSeries2", "ButtonWheel", "MusicSwitch", "SoundSwitch" }.Order(),
+                     seen.Distinct().Order());
+    }
 }

@@ -129,7 +129,7 @@ public sealed class HouseAds : IFrameSystem
         var textArea = Box(strip, "Phrase", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Color.Clear, new Vector2(0.5f, 0.5f));
         textArea.Rect!.OffsetMin = new Vector2(216, 0);
         textArea.Rect.OffsetMax = new Vector2(-56, 0);
-        _bannerText = Label(textArea, "Text", "", 32, Navy, UiAlignment.MiddleLeft);
+        _bannerText = Label(textArea, "Text", "", 28, Navy, UiAlignment.MiddleLeft);
         var ad = Box(strip, "AdMark", new Vector2(1, 1), new Vector2(1, 1), new Vector2(-6, -6), new Vector2(44, 26), Grey, new Vector2(1, 1));
         Label(ad, "Text", "AD", 18, White, UiAlignment.MiddleCenter);
         return root;
