@@ -15,10 +15,10 @@ public sealed class ScrambleWindowTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    // 540 × 960 window: canvas scale 0.75. Start (270, 547), tiles (225, 654) and (315, 654), next (399, 834).
+    // Without ads, so that no card covers the victory screen. 540 × 960 window: canvas scale 0.75. Start (270, 547), tiles (225, 654) and (315, 654), next (399, 834).
     const string Script = """
         set -u
-        "$DOTNET" "$PROGRAM" --scene CS_GameWord --seed 3 --window-size 540x960 --content-dir "$CONTENT" --data-dir "$DATA" &
+        "$DOTNET" "$PROGRAM" --scene CS_GameWord --seed 3 --no-ads --window-size 540x960 --content-dir "$CONTENT" --data-dir "$DATA" &
         pid=$!
         win=$(timeout 30 xdotool search --sync --name "Moji Arcade" | head -1)
         sleep 1.5
