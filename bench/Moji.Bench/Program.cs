@@ -4,7 +4,7 @@ using Moji.Platform;
 namespace Moji.Bench;
 
 /// <summary>
-/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz]`.
+/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble]`.
 /// Prints a Markdown table that goes into the README.
 /// </summary>
 public static class Program
@@ -18,6 +18,7 @@ public static class Program
         if (which is "all" or "load") rows.AddRange(SceneLoadBench.Run());
         if (which is "all" or "matching") rows.AddRange(MatchingBench.Run());
         if (which is "all" or "quiz") rows.AddRange(QuizBench.Run());
+        if (which is "all" or "scramble") rows.AddRange(ScrambleBench.Run());
         if (which is "all" or "scaling") rows.AddRange(ScalingBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");

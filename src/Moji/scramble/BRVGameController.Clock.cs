@@ -45,7 +45,7 @@ public sealed partial class BRVGameController
             if (input.GetAxis("Horizontal") != 0f || input.GetAxis("Vertical") != 0f) cursor.SetActive(true);
             if (input.GetAxisRaw("Mouse X") != 0f || input.GetAxisRaw("Mouse Y") != 0f || input.GetMouseButtonDown(0) || input.TouchCount > 0)
                 cursor.SetActive(false);
-            if (uiFocus?.Focused is { } focused) cursor.Position = focused.Position;
+            if (uiFocus?.Focused is { } focused && cursor.Position != focused.Position) cursor.Position = focused.Position;
         }
 
         if (timeLeft > 0f && timeRunning) timeLeft -= Time.DeltaTime;
