@@ -11,6 +11,7 @@ cd "$here"
 python3 make_pictures.py
 python3 test_voice_fixes.py
 python3 make_voices.py
+python3 make_slow_voices.py
 python3 make_ui_sounds.py
 python3 make_music.py
 python3 make_lists.py

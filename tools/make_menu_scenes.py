@@ -143,6 +143,15 @@ def menu_button(name, y, text, sub, level):
                                sub, 26, color="#EAF2FB")]}
 
 
+def corner_button(name, side, text, level):
+    """A small button in a corner of the header bar."""
+    x = 12 if side == "left" else -12
+    return {"prefab": "common/button", "name": name,
+            "rect": {"anchors": "top-" + side, "pivot": [0 if side == "left" else 1, 1], "pos": [x, -14], "size": [130, 92]},
+            "components": nav(level),
+            "set": {"Text": {"components": [{"type": "TextLabel", "text": text, "fontSize": 34}]}}}
+
+
 def start_menu():
     return {
         "$comment": "Written by tools/make_menu_scenes.py. The start menu: both level-select screens, the category wheel with its best score, sound and music switches; Escape quits.",
@@ -155,6 +164,8 @@ def start_menu():
              "children": [
                  background(),
                  header("Moji Arcade"),
+                 # PROGRESS_BUTTON
+                 corner_button("ButtonSettings", "right", "設定", "CS_Settings"),
                  {"name": "Hero", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -150], "size": [640, 250]},
                   "components": [{"type": "ImageWidget", "color": WHITE, "raycastTarget": False}],
                   "children": [

@@ -75,7 +75,30 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>The gain music and interface sounds play at now: 1, or down to DuckedGain while a voice plays.</summary>
     public float DuckGain => _duck;
 
-    float KindFactor(SoundKind kind) => kind == SoundKind.Voice ? 1f : _duck;
+    float _musicVolume = 1f, _soundVolume = 1f;
+
+    /// <summary>The player's level for music, 0 to 1, over every source's own volume.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set { _musicVolume = Level(value); RefreshVolumes(); }
+    }
+
+    /// <summary>The player's level for voices and interface sounds, 0 to 1.</summary>
+    public float SoundVolume
+    {
+        get => _soundVolume;
+        set { _soundVolume = Level(value); RefreshVolumes(); }
+    }
+
+    static float Level(float value) => Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+
+    float KindFactor(SoundKind kind) => kind switch
+    {
+        SoundKind.Voice => _soundVolume,
+        SoundKind.Music => _duck * _musicVolume,
+        _ => _duck * _soundVolume,
+    };
 
     /// <summary>Switches to a device backend. When it cannot open, the game goes on silent with one log line.</summary>
     public bool UseBackend(IAudioBackend backend)
@@ -151,7 +174,7 @@ public sealed class AudioSystem : IFrameSystem
         _duck = target < _duck ? Math.Max(target, _duck - step) : Math.Min(target, _duck + step);
         for (int i = 0; i < _playing.Count; i++)
             if (_playing[i].Kind != SoundKind.Voice)
-                Backend.SetVolume(_playing[i].Voice, _playing[i].Volume * MasterFactor * _duck);
+                Backend.SetVolume(_playing[i].Voice, _playing[i].Volume * MasterFactor * KindFactor(_playing[i].Kind));
     }
 
     void Track(int voice, SoundKind kind, float volume) => _playing.Add(new Playing { Voice = voice, Kind = kind, Volume = volume });
@@ -192,7 +215,7 @@ public sealed class AudioSystem : IFrameSystem
         _duck = DuckedGain;
         for (int i = 0; i < _playing.Count; i++)
             if (_playing[i].Kind != SoundKind.Voice)
-                Backend.SetVolume(_playing[i].Voice, _playing[i].Volume * MasterFactor * _duck);
+                Backend.SetVolume(_playing[i].Voice, _playing[i].Volume * MasterFactor * KindFactor(_playing[i].Kind));
     }
 
     internal void Stop(int voice)

@@ -46,6 +46,8 @@ public sealed class Game
         App = new AppControl(Log);
 
         Ads = new Ads(this);
+
+        GameStartHooks.RunAll(this);
     }
 
     public GameOptions Options { get; }
@@ -86,6 +88,9 @@ public sealed class Game
     /// no second list is built. When nothing drew since the last frame (headless), DrawnList builds it.
     /// </summary>
     public UiDrawList DrawList { get; } = new();
+
+    /// <summary>Text scale and palette over every scene (the player's settings).</summary>
+    public UiLook Look { get; } = new();
     long _drawListFrame = -1;
 
     /// <summary>Builds the draw list of the frame just run (the renderer calls this after Step).</summary>

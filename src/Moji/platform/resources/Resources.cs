@@ -55,9 +55,46 @@ public sealed class Resources
     /// <summary>Typed by a runtime type, for the scene loader: Sprite, SoundClip or AnimationClip.</summary>
     public object? Load(string path, Type type) => Load(path, type, quiet: false);
 
+    string? _voiceVariant;
+    readonly Dictionary<string, string> _variantPaths = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A folder under Sounds/ whose voices stand in for the normal ones ("slow"), or null.
+    /// A voice "Sounds/NAME" loads "Sounds/VARIANT/NAME" when that file exists, else itself;
+    /// interface sounds ("ui-…") and paths already in a folder are left alone.
+    /// </summary>
+    public string? VoiceVariant
+    {
+        get => _voiceVariant;
+        set
+        {
+            var v = string.IsNullOrEmpty(value) ? null : value;
+            if (v is not null && (!ResourcePath.IsSafe(v, out _) || v.Contains('/'))) throw new ArgumentException($"Voice variant \"{v}\" is not a folder name", nameof(value));
+            if (v == _voiceVariant) return;
+            _voiceVariant = v;
+            _variantPaths.Clear();
+        }
+    }
+
+    string VariantOf(string path)
+    {
+        if (_voiceVariant is null || !path.StartsWith("Sounds/", StringComparison.Ordinal)) return path;
+        if (_variantPaths.TryGetValue(path, out var mapped)) return mapped;
+        var name = path.AsSpan("Sounds/".Length);
+        mapped = path;
+        if (name.IndexOf('/') < 0 && !name.StartsWith("ui-", StringComparison.Ordinal))
+        {
+            var candidate = "Sounds/" + _voiceVariant + "/" + name.ToString();
+            if (Exists<SoundClip>(candidate)) mapped = candidate;
+        }
+        _variantPaths[path] = mapped;
+        return mapped;
+    }
+
     object? Load(string path, Type type, bool quiet)
     {
         path ??= "";
+        if (type == typeof(SoundClip)) path = VariantOf(path);
         var key = (type, path);
         if (_cache.TryGetValue(key, out var cached))
         {
@@ -81,6 +118,7 @@ public sealed class Resources
     /// <summary>Forgets every loaded asset and miss (tests that write content at run time).</summary>
     public void ClearCache()
     {
+        _variantPaths.Clear();
         _cache.Clear();
         _untoldMisses.Clear();
     }

@@ -84,6 +84,7 @@ public sealed class UiDrawList
     UiDrawItem[] _items = new UiDrawItem[128];
     int _count;
     readonly List<Node> _roots = new();
+    UiLook _look = new();
 
     public int Count => _count;
     public ReadOnlySpan<UiDrawItem> Items => new(_items, 0, _count);
@@ -98,6 +99,7 @@ public sealed class UiDrawList
 
     public void Build(Game game)
     {
+        _look = game.Look;
         _count = 0;
         _roots.Clear();
         // World roots keep their order and come first; canvas roots follow, stable by sort order.
@@ -222,7 +224,7 @@ public sealed class UiDrawList
         {
             item.Kind = UiDrawKind.Image;
             item.Sprite = image.Sprite;
-            item.Color = image.Color * image.MaterialColor * g.Tint;
+            item.Color = _look.Map(image.Color * image.MaterialColor * g.Tint);
             item.FillMethod = image.FillMethod;
             item.FillAmount = image.FillAmount;
             item.FillOrigin = image.FillOrigin;
@@ -232,9 +234,9 @@ public sealed class UiDrawList
         else if (g is TextLabel label)
         {
             item.Kind = UiDrawKind.Text;
-            item.Color = label.Color * g.Tint;
+            item.Color = _look.Map(label.Color * g.Tint);
             item.Text = label.Text;
-            item.FontSize = label.FontSize;
+            item.FontSize = _look.ScaleFont(label.FontSize);
             item.Alignment = label.Alignment;
             item.Wrap = label.Wrap;
             item.LineSpacing = label.LineSpacing;
@@ -242,7 +244,7 @@ public sealed class UiDrawList
         else
         {
             item.Kind = UiDrawKind.Image;
-            item.Color = g.Color * g.Tint;
+            item.Color = _look.Map(g.Color * g.Tint);
         }
         SetQuad(ref item, r, world);
     }
@@ -270,7 +272,7 @@ public sealed class UiDrawList
         item.Source = wt;
         item.Color = wt.Color;
         item.Text = wt.Text;
-        item.FontSize = wt.FontSize;
+        item.FontSize = _look.ScaleFont(wt.FontSize);
         item.Alignment = wt.Alignment;
         item.LineSpacing = 1f;
         item.Clipped = clipped;
