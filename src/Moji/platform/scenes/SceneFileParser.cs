@@ -11,6 +11,9 @@ internal sealed class SceneFileParser
     /// <summary>What a scene file sets for the whole scene.</summary>
     public readonly record struct SceneSettings(bool AutoFirstFocus);
 
+    /// <summary>How deep prefabs may include prefabs; the game's own go three deep.</summary>
+    public const int MaxPrefabNesting = 32;
+
     static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "position", "rotation", "scale", "rect", "components", "children", "prefab", "set" };
@@ -186,6 +189,10 @@ internal sealed class SceneFileParser
         if (_prefabCache.TryGetValue(name, out var cached)) return cached;
         if (_prefabStack.Contains(name))
             throw Error(from, $"prefab '{name}' includes itself ({string.Join(" → ", _prefabStack.Reverse())} → {name})");
+        // Each level of prefabs is a level of recursion here and in the build; a chain of
+        // thousands would overflow the stack, which ends the process where no catch reaches.
+        if (_prefabStack.Count >= MaxPrefabNesting)
+            throw Error(from, $"prefab '{name}' is nested more than {MaxPrefabNesting} prefabs deep (the chain starts at '{_prefabStack.Last()}')");
         var display = $"prefabs/{name}.json";
         var full = ResourcePath.Under(_contentDir, "prefabs/" + name + ".json")
             ?? throw Error(from, $"prefab name '{name}' must be a plain path under prefabs/");
