@@ -52,7 +52,18 @@ public static class DesktopProgram
         };
         foreach (var a in args) psi.ArgumentList.Add(a);
         environment?.Invoke(psi.Environment);
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"{file} did not start");
+        Process? started;
+        try
+        {
+            started = Process.Start(psi);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            throw new InvalidOperationException(file == "xvfb-run"
+                ? "xvfb-run is not installed (apt-get install xvfb xauth): the window tests need it"
+                : $"{file} could not be started: is it installed and on PATH?");
+        }
+        using var p = started ?? throw new InvalidOperationException($"{file} did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
@@ -108,3 +119,4 @@ public sealed class WindowCollection
 {
     public const string Name = "window";
 }
+
