@@ -36,6 +36,10 @@ static class FrameBench
         app.Painter.Recording = null;
         var bare = recorded.ToArray();
         for (int i = 0; i < 60; i++) DrawBare(bare);
+        var frameDir = Path.Combine(Path.GetTempPath(), "moji-bench-frame");
+        RecordedFrame.Save(frameDir, bare);
+        // The bare program in a process of its own, before and after ours: what a plain raylib game pays.
+        var separateBefore = RunSeparateBare(frameDir);
 
         var ours = new List<double>();
         var oursDraw = new List<double>();
@@ -60,6 +64,9 @@ static class FrameBench
             }
         }
 
+        var separateAfter = RunSeparateBare(frameDir);
+        double sb = (separateBefore.Median + separateAfter.Median) / 2;
+
         // Allocation per steady frame: step and draw, nothing else on this thread.
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < AllocationFrames; i++) { app.Step(dt); app.DrawFrame(); }
@@ -82,6 +89,9 @@ static class FrameBench
         Console.WriteLine($"| bare Raylib-cs, same shapes | {b:F2} ms | {Mean(bares):F2} ms | {P95(bares):F2} ms | 1.00 |");
         Console.WriteLine($"| Moji.Desktop, draw (layout, draw list, present) | {od:F2} ms | {Mean(oursDraw):F2} ms | {P95(oursDraw):F2} ms | {od / b:F2} |");
         Console.WriteLine($"| Moji.Desktop, whole frame (game step + draw) | {o:F2} ms | {Mean(ours):F2} ms | {P95(ours):F2} ms | {o / b:F2} |");
+        Console.WriteLine($"| bare Raylib-cs in its own process (before / after ours) | {separateBefore.Median:F2} / {separateAfter.Median:F2} ms | {separateBefore.Mean:F2} / {separateAfter.Mean:F2} ms | {separateBefore.P95:F2} / {separateAfter.P95:F2} ms | — |");
+        Console.WriteLine();
+        Console.WriteLine($"Whole frame against the bare program in its own process: {o:F2} / {sb:F2} ms = {o / sb:F2}");
         Console.WriteLine();
         Console.WriteLine($"Allocated in {AllocationFrames} steady frames (step + draw): {allocated} bytes ({allocated / (double)AllocationFrames:F1} per frame)");
         return allocated == 0 ? 0 : 1;
@@ -89,7 +99,7 @@ static class FrameBench
 
     static bool IsWhite(in PaintedShape s, Painter p) => s.U0 == p.WhiteUv.X && s.V0 == p.WhiteUv.Y && s.U1 == p.WhiteUv.X;
 
-    static void DrawBare(PaintedShape[] shapes)
+    internal static void DrawBare(PaintedShape[] shapes)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
@@ -109,22 +119,41 @@ static class FrameBench
                     Raylib.DrawTriangle(s.TopLeft, s.BottomLeft, s.BottomRight, s.Colour);
                     break;
                 case PaintedKind.Quad:
-                {
-                    var across = s.TopRight - s.TopLeft;
-                    var down = s.BottomLeft - s.TopLeft;
-                    var dst = new Rectangle(s.TopLeft.X, s.TopLeft.Y, across.Length(), down.Length());
-                    float rotation = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
-                    float w = s.Texture.Width, h = s.Texture.Height;
-                    if (s.U0 == s.U1 && s.V0 == s.V1)
-                        Raylib.DrawRectanglePro(dst, Vector2.Zero, rotation, s.Colour);
-                    else
-                        Raylib.DrawTexturePro(s.Texture, new Rectangle(s.U0 * w, s.V0 * h, (s.U1 - s.U0) * w, (s.V1 - s.V0) * h), dst, Vector2.Zero, rotation, s.Colour);
-                    break;
-                }
+                    {
+                        var across = s.TopRight - s.TopLeft;
+                        var down = s.BottomLeft - s.TopLeft;
+                        var dst = new Rectangle(s.TopLeft.X, s.TopLeft.Y, across.Length(), down.Length());
+                        float rotation = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI;
+                        float w = s.Texture.Width, h = s.Texture.Height;
+                        if (s.U0 == s.U1 && s.V0 == s.V1)
+                            Raylib.DrawRectanglePro(dst, Vector2.Zero, rotation, s.Colour);
+                        else
+                            Raylib.DrawTexturePro(s.Texture, new Rectangle(s.U0 * w, s.V0 * h, (s.U1 - s.U0) * w, (s.V1 - s.V0) * h), dst, Vector2.Zero, rotation, s.Colour);
+                        break;
+                    }
             }
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndDrawing();
+    }
+
+    static (double Median, double Mean, double P95) RunSeparateBare(string frameDir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Moji.Bench.Desktop.dll"));
+        psi.ArgumentList.Add("bare-frames");
+        psi.ArgumentList.Add(frameDir);
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add((Block * Rounds).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("bare-frames ", StringComparison.Ordinal))
+                   ?? throw new InvalidOperationException("the bare frame program reported nothing:\n" + err.Result);
+        var parts = line.Split(' ');
+        double D(int i) => double.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture);
+        return (D(1), D(2), D(3));
     }
 
     static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;

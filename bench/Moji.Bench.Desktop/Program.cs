@@ -6,6 +6,7 @@ namespace Moji.Bench.Desktop;
 ///             and the allocations of a steady frame
 ///   startup   start-up to the first presented frame against a bare raylib program
 ///   bare-startup   the bare program itself (started by "startup")
+///   bare-frames    the bare frame program in its own process (started by "frames")
 /// </summary>
 public static class Program
 {
@@ -16,6 +17,7 @@ public static class Program
         switch (mode)
         {
             case "bare-startup": return BareStartup.Run(rest);
+            case "bare-frames": return BareFrames.Run(rest);
             case "frames": return FrameBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "all":

@@ -23,6 +23,7 @@ public static class ParallelStartUp
 {
     public static PreparedGame Run(DesktopOptions options, StartupMarks marks)
     {
+        bool heapKept = MallocTuning.Apply();
         RaylibLogBridge.Install(options.Verbose);
         Capture.RaylibFileGuard.Install();
         var audio = RaylibAudio.BeginOpen();
@@ -35,6 +36,7 @@ public static class ParallelStartUp
         marks.Mark("game set up");
         audio.Wait();
         marks.Mark("audio");
+        prepared.Game.Log.Info(heapKept ? "Heap: freed memory kept for reuse (glibc trim and mmap thresholds raised)" : "Heap: the C library's defaults");
         return prepared with { Audio = audio };
     }
 

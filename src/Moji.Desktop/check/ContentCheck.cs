@@ -23,14 +23,16 @@ public static class ContentCheck
 
         problems.AddRange(ContentChecker.Run(game));
         CheckFonts(content, problems);
-        int scenes = Directory.Exists(Path.Combine(content, "scenes")) ? Directory.GetFiles(Path.Combine(content, "scenes"), "*.json").Length : 0;
-        int images = CheckFiles(Path.Combine(content, "Images"), problems, IsPng, "*.png", "a PNG image");
-        int sounds = CheckFiles(Path.Combine(content, "Sounds"), problems, IsSound, "*", "an OGG or WAV sound")
-                   + CheckFiles(Path.Combine(content, "Music"), problems, IsSound, "*", "an OGG or WAV sound");
+        int images = CheckFiles(content, "Images", problems, IsPng, "*.png", "a PNG image");
+        int sounds = CheckFiles(content, "Sounds", problems, IsSound, "*", "an OGG or WAV sound");
+        int music = CheckFiles(content, "Music", problems, IsSound, "*", "an OGG or WAV sound");
 
         foreach (var p in problems) output.WriteLine(p);
+        int Count(string folder, string pattern) =>
+            Directory.Exists(Path.Combine(content, folder)) ? Directory.GetFiles(Path.Combine(content, folder), pattern, SearchOption.AllDirectories).Length : 0;
         output.WriteLine(problems.Count == 0
-            ? $"content OK: {scenes} scenes, {images} images, {sounds} sounds, 2 fonts"
+            ? $"content OK: {Count("scenes", "*.json")} scenes, {Count("prefabs", "*.json")} prefabs, {Count("questions", "*.xml")} question lists, "
+              + $"{Count("lists", "*.json")} data lists, {Count("anim", "*.json")} animation clips, {images} images, {sounds} sounds, {music} music, 2 fonts"
             : $"{problems.Count} problem(s) in {content}");
         return problems.Count == 0 ? 0 : 1;
     }
@@ -43,8 +45,9 @@ public static class ContentCheck
                 foreach (var line in log.Lines) problems.Add(line.Text);
     }
 
-    static int CheckFiles(string dir, List<string> problems, Func<byte[], bool> isRight, string pattern, string what)
+    static int CheckFiles(string content, string folder, List<string> problems, Func<byte[], bool> isRight, string pattern, string what)
     {
+        var dir = Path.Combine(content, folder);
         if (!Directory.Exists(dir)) return 0;
         int count = 0;
         foreach (var file in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
@@ -55,7 +58,8 @@ public static class ContentCheck
             var head = new byte[12];
             int read;
             using (var s = File.OpenRead(file)) read = s.Read(head, 0, head.Length);
-            if (read < head.Length || !isRight(head)) problems.Add($"{file}: not {what}");
+            // Relative to the content folder, as every other problem names its file.
+            if (read < head.Length || !isRight(head)) problems.Add($"{Path.GetRelativePath(content, file).Replace('\\', '/')}: not {what}");
         }
         return count;
     }

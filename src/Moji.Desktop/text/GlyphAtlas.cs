@@ -372,7 +372,10 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <summary>A texture page with a CPU copy, packed in shelves; changed rows upload in one call.</summary>
     sealed class AtlasPage : IDisposable
     {
-        readonly byte[]? _pixels; // grey-alpha: 255 and the glyph's coverage
+        // Grey-alpha (255 and the glyph's coverage), _size wide; it grows in height with the
+        // shelves, so a page that holds a few hundred glyphs does not cost a full 8 MiB.
+        byte[]? _pixels;
+        int _rows;
         readonly int _size;
         readonly bool _owned;
         int _shelfX, _shelfY, _shelfHeight;
@@ -383,7 +386,8 @@ public sealed unsafe class GlyphAtlas : IDisposable
         {
             Number = number;
             _size = size;
-            _pixels = new byte[size * size * 2];
+            _rows = Math.Min(size, FirstRows);
+            _pixels = new byte[size * _rows * 2];
             _owned = true;
             if (number == 0)
             {
@@ -402,6 +406,14 @@ public sealed unsafe class GlyphAtlas : IDisposable
         }
 
         public const int WhiteSize = 4;
+        const int FirstRows = 256;
+
+        void EnsureRows(int rows)
+        {
+            if (rows <= _rows) return;
+            while (_rows < rows) _rows = Math.Min(_size, _rows * 2);
+            Array.Resize(ref _pixels, _size * _rows * 2);
+        }
 
         AtlasPage(int number, Texture2D texture)
         {
@@ -428,6 +440,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
             if (_shelfY + h > _size) return false;
             x = _shelfX;
             y = _shelfY;
+            EnsureRows(y + h);
             _shelfX += w;
             _shelfHeight = Math.Max(_shelfHeight, h);
             return true;

@@ -40,7 +40,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         var (code, output) = Check();
         Assert.True(code == 0, output);
-        Assert.Contains("content OK", output);
+        Assert.Equal("content OK: 0 scenes, 0 prefabs, 0 question lists, 0 data lists, 0 animation clips, 1 images, 1 sounds, 0 music, 2 fonts", output.Trim());
     }
 
     [Theory]
@@ -56,6 +56,27 @@ public sealed class ContentCheckTests : IDisposable
         Assert.NotEqual(0, code);
         Assert.Contains(Path.GetFileName(file), output);
         Assert.Contains(complaint, output);
+        if (!file.StartsWith("Fonts/", StringComparison.Ordinal)) Assert.StartsWith($"{file}: {complaint}", output); // named as the scenes name it
+    }
+
+    [Fact]
+    public void A_broken_clip_that_scenes_use_is_one_problem_on_one_line_with_one_place()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "anim"));
+        File.WriteAllText(Path.Combine(_content, "anim", "pop.json"), "{ \"length\": 0.4, \"tracks\": [\n");
+        foreach (var scene in new[] { "A", "B" })
+            File.WriteAllText(Path.Combine(_content, "scenes", scene + ".json"),
+                """{ "nodes": [ { "name": "N", "components": [ { "type": "ClipPlayer", "clip": "anim/pop" } ] } ] }""");
+
+        var (code, output) = Check();
+
+        Assert.NotEqual(0, code);
+        var lines = output.Trim().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("anim/pop.json: not valid JSON at line 2, column 1: ", lines[0]);
+        Assert.DoesNotContain("LineNumber", lines[0]);
+        Assert.DoesNotContain("BytePosition", lines[0]);
+        Assert.Equal($"1 problem(s) in {_content}", lines[1]);
     }
 
     [Fact]

@@ -277,8 +277,14 @@ public static class AnimationClipLoader
 
     static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        // System.Text.Json adds its own place ("Path: … | LineNumber: … | BytePositionInLine: …"),
+        // counted from 0; ours, counted from 1, is already in the text.
+        foreach (var marker in new[] { " Path:", " LineNumber:" })
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd();
     }
 
     /// <summary>Where in the file a value sits, as a path such as tracks[1].keys[0][1].</summary>

@@ -93,6 +93,7 @@ public static class ContentChecker
             try { problems.AddRange(check(game)); }
             catch (Exception ex) { problems.Add($"the {name} check failed: {ex.GetType().Name}: {ex.Message}"); }
         }
-        return problems;
+        // A file read by two checks (an animation clip is also a JSON file) is one problem, said once.
+        return problems.Distinct(StringComparer.Ordinal).ToList();
     }
 }

@@ -46,8 +46,14 @@ internal sealed class SceneFileParser
 
     static string FirstSentence(string message)
     {
-        int i = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return i > 0 ? message[..i] : message;
+        // System.Text.Json adds its own place ("Path: … | LineNumber: … | BytePositionInLine: …"),
+        // counted from 0; ours, counted from 1, is already in the text.
+        foreach (var marker in new[] { " Path:", " LineNumber:" })
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message.TrimEnd();
     }
 
     /// <summary>The root nodes of a scene file, and its scene-wide settings.</summary>

@@ -40,6 +40,10 @@ internal sealed class SceneMember
 
     public static IEnumerable<string> NamesOf(Type type) => MembersOf(type).Keys;
 
+    /// <summary>The names as scene files write them: fields as declared, properties in lower camel case ("fontSize").</summary>
+    public static IEnumerable<string> SceneNamesOf(Type type) =>
+        MembersOf(type).Values.Select(m => m._property is not null && m.Name.Length > 0 ? char.ToLowerInvariant(m.Name[0]) + m.Name[1..] : m.Name);
+
     static Dictionary<string, SceneMember> MembersOf(Type type)
     {
         lock (Cache)

@@ -37,7 +37,7 @@ internal sealed class SceneValueReader
         var member = SceneMember.Find(target.GetType(), name);
         if (member is null)
         {
-            var near = SceneMember.NamesOf(target.GetType()).Where(n => ComponentTypes.Levenshtein(n.ToLowerInvariant(), name.ToLowerInvariant()) <= 2).Take(3).ToList();
+            var near = SceneMember.SceneNamesOf(target.GetType()).Where(n => ComponentTypes.Levenshtein(n.ToLowerInvariant(), name.ToLowerInvariant()) <= 2).Take(3).ToList();
             var hint = near.Count > 0 ? $" (did you mean {string.Join(" or ", near.Select(n => $"'{n}'"))}?)" : "";
             throw ctx.Error($"{target.GetType().Name} has no field '{name}'{hint}");
         }
@@ -94,7 +94,9 @@ internal sealed class SceneValueReader
         var path = v.GetString()!;
         if (path.Length == 0) return null;
         var asset = SceneAssets.Load(_game, path, type);
-        if (asset is null) Warnings.Add($"{ctx.File}: node '{ctx.NodePath}', {ctx.Member}: no {Describe(type)} at '{path}'");
+        // A file that is there but broken is reported once, for the file, by the loader; here only a miss.
+        if (asset is null && !SceneAssets.FileExists(_game, path, type))
+            Warnings.Add($"{ctx.File}: node '{ctx.NodePath}', {ctx.Member}: no {Describe(type)} at '{path}'");
         return asset;
     }
 
@@ -268,11 +270,39 @@ internal sealed class SceneValueReader
         }
         if (target is null || op is null)
         {
-            var what = typeName is null ? $"no component of '{node.Path}'" : node.GetComponent(typeName) is null ? $"'{node.Path}' has no {typeName}" : $"{typeName} on '{node.Path}'";
-            throw ctx.Error($"{what} has a public operation '{opName}'{(arg is not null ? " taking one value" : "")}");
+            if (typeName is not null && node.GetComponent(typeName) is null)
+            {
+                var types = node.Components.Select(c => c.GetType().Name).ToList();
+                throw ctx.Error($"'{node.Path}' has no {typeName}" + (types.Count == 0 ? " (it has no components)" : $" (it has {string.Join(", ", types)})"));
+            }
+            var what = typeName is null ? $"no component of '{node.Path}'" : $"{typeName} on '{node.Path}'";
+            var near = NearOperations(node, typeName, opName, arg is not null ? 1 : -1);
+            var hint = near.Count > 0 ? $" (did you mean {string.Join(" or ", near.Select(n => $"'{n}'"))}?)" : "";
+            throw ctx.Error($"{what} has no public operation '{opName}'{(arg is not null ? " taking one value" : "")}{hint}");
         }
         object? fixedArg = arg is { } a ? Read(a, op.GetParameters()[0].ParameterType, ctx.Inside(".arg")) : null;
         return new BoundCall(target, op, hasArgument: arg is not null, fixedArg);
+    }
+
+    /// <summary>Public operations near the name (one edit or two, any case) on the node's components, as "Type.Operation".</summary>
+    static List<string> NearOperations(Node node, string? typeName, string opName, int arity)
+    {
+        var near = new List<string>();
+        foreach (var c in node.Components)
+        {
+            var ct = c.GetType();
+            if (typeName is not null && ct.Name != typeName && ct.FullName != typeName) continue;
+            foreach (var m in ct.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public))
+            {
+                if (m.DeclaringType == typeof(object) || m.IsGenericMethodDefinition) continue;
+                int n = m.GetParameters().Length;
+                if (arity >= 0 ? n != arity : n > 1) continue;
+                if (ComponentTypes.Levenshtein(m.Name.ToLowerInvariant(), opName.ToLowerInvariant()) > 2) continue;
+                var name = $"{ct.Name}.{m.Name}";
+                if (!near.Contains(name)) near.Add(name);
+            }
+        }
+        return near.Take(3).ToList();
     }
 
     // Listener lists of our own take BoundCall records; any other takes a delegate of its type.
@@ -319,6 +349,11 @@ public static class SceneAssets
     {
         lock (Loaders) Loaders[assetType] = loader;
     }
+
+    internal static bool FileExists(Game game, string path, Type type) =>
+        type == typeof(Sprite) ? game.Resources.Exists<Sprite>(path)
+        : type == typeof(SoundClip) ? game.Resources.Exists<SoundClip>(path)
+        : type == typeof(AnimationClip) && game.Resources.Exists<AnimationClip>(path);
 
     internal static bool Handles(Type type)
     {
