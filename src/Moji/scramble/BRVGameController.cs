@@ -78,6 +78,8 @@ public sealed partial class BRVGameController : Component
     bool _dealtImageHint;
     // Whether the board on the grid has been solved.
     bool _solved;
+    // The designer's cell size, for words dealt after a phrase changed it.
+    System.Numerics.Vector2? _wordCellSize;
 
     protected internal override void OnCreate() => ShowStartScreen();
 
@@ -161,6 +163,7 @@ public sealed partial class BRVGameController : Component
             return;
         }
         for (int i = 0; i < lettersGrid.ChildCount; i++) lettersGrid.GetChild(i).SetActive(false);
+        _wordCellSize = lettersGrid.GetComponent<GridLayout>()?.CellSize;
         if (letterDefault is null) Log.Error($"{Game.Scenes.ActiveSceneName}: no tile template \"LettersGrid/Letter\"; nothing can be dealt");
 
         if (wordsWithHints.Length == 0) return;
@@ -299,6 +302,7 @@ public sealed partial class BRVGameController : Component
         if (!asPhrase)
         {
             currentWord = word;
+            if (_wordCellSize is { } cell && grid.GetComponent<GridLayout>() is { } wordLayout) wordLayout.CellSize = cell;
             return;
         }
         if (grid.GetComponent<GridLayout>() is { } layout && wordsInSentence > 0)

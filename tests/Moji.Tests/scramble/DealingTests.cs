@@ -144,6 +144,7 @@ public class DealingTests
         }
         Assert.Equal(word.Length, f.Tiles().Count);
         Assert.All(f.Board(), t => Assert.Equal(1, t.Length));
+        Assert.Equal(new Vector2(60, 60), f.C.lettersGrid!.GetComponent<GridLayout>()!.CellSize);
     }
 
     [Fact]
