@@ -124,7 +124,7 @@ def level_select(scene, script, title, levels):
                                   "constraint": "FixedColumnCount", "constraintCount": 2, "childAlignment": "UpperCenter"}],
                   "children": buttons},
                  {"prefab": "common/button", "name": "ButtonBack",
-                  "rect": {"anchors": "bottom", "pivot": [0.5, 0], "pos": [0, 116], "size": [420, 100]},
+                  "rect": {"anchors": "bottom", "pivot": [0.5, 0], "pos": [0, 140], "size": [420, 100]},
                   "components": nav("CS_StartMenu") + [{"type": "BackKeyNavigation"}],
                   "set": {"Text": text_of("◀ メニュー")}},
                  {"prefab": "common/banner-space"},
