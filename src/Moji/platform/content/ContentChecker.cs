@@ -40,7 +40,7 @@ public static class ContentChecker
                 problems.AddRange(source.LastWarnings);
                 scene.Discard();
             }
-            catch (SceneLoadException ex) { problems.Add(ex.Message); }
+            catch (SceneLoadException ex) { problems.AddRange(ex.Message.Split('\n')); } // one problem a line
         }
 
         var prefabs = Path.Combine(dir, "prefabs");

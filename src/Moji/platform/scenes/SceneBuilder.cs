@@ -6,13 +6,17 @@ namespace Moji.Platform;
 /// <summary>
 /// Builds nodes from node descriptions into a scene that is not live yet, in three passes: the node tree
 /// (so that every path resolves), then every component (so that component references resolve),
-/// then the designer field values and listener bindings.
+/// then the designer field values and listener bindings. Unknown component types and bad field
+/// values do not stop it: every one is collected, and the build fails at the end with all of
+/// them, one per line, so an author fixes a file in one go.
 /// </summary>
 internal sealed class SceneBuilder
 {
     readonly Scene _scene;
     readonly SceneValueReader _values;
-    readonly List<(NodeDescription Description, Node Node, List<Component> Components)> _built = new();
+    readonly List<(NodeDescription Description, Node Node, List<Component?> Components)> _built = new();
+    readonly List<string> _problems = new();
+    const int MaxProblems = 30;
 
     public SceneBuilder(Game game, Scene scene, string contentDir)
     {
@@ -29,8 +33,13 @@ internal sealed class SceneBuilder
         {
             foreach (var cs in described.Components)
             {
-                var type = ComponentTypes.Find(cs.Type, out var problem)
-                           ?? throw new SceneLoadException($"{cs.Place.File}: node '{described.Place.NodePath}': {problem}");
+                var type = ComponentTypes.Find(cs.Type, out var problem);
+                if (type is null)
+                {
+                    Note(new SceneLoadException($"{cs.Place.File}: node '{described.Place.NodePath}': {problem}"));
+                    components.Add(null);
+                    continue;
+                }
                 var component = (Component)Activator.CreateInstance(type)!;
                 node.AddComponent(component);
                 components.Add(component);
@@ -41,11 +50,22 @@ internal sealed class SceneBuilder
             for (int i = 0; i < described.Components.Count; i++)
             {
                 var cs = described.Components[i];
+                if (components[i] is not { } component) continue;
                 var ctx = new ValueContext(cs.Place.File, described.Place.NodePath, $"component {cs.Type}", node);
                 foreach (var (name, value) in cs.Fields)
-                    _values.Assign(components[i], name, value, ctx);
+                {
+                    try { _values.Assign(component, name, value, ctx); }
+                    catch (SceneLoadException ex) { Note(ex); }
+                }
             }
         }
+        if (_problems.Count > 0) throw new SceneLoadException(string.Join("\n", _problems));
+    }
+
+    void Note(SceneLoadException ex)
+    {
+        if (_problems.Count == MaxProblems) throw new SceneLoadException(string.Join("\n", _problems) + $"\n(more problems after the first {MaxProblems})");
+        _problems.Add(ex.Message);
     }
 
     void CreateTree(NodeDescription described, Node? parent)
@@ -75,7 +95,7 @@ internal sealed class SceneBuilder
             if (described.Rect is not null) ApplyRect(node, described.Rect, ctx with { Member = "rect" });
         }
         if (!described.Active) node.SetActive(false);
-        _built.Add((described, node, new List<Component>()));
+        _built.Add((described, node, new List<Component?>()));
         foreach (var child in described.Children) CreateTree(child, node);
     }
 

@@ -217,6 +217,27 @@ public class SceneFileTests
     };
 
     [Fact]
+    public void Every_bad_field_and_unknown_component_of_a_file_is_reported_at_once_one_per_line()
+    {
+        using var content = new ContentFixture().With("scenes/Bad.json", """
+            { "nodes": [
+              { "name": "A", "components": [ { "type": "Designed", "cuont": 2, "count": "three" }, { "type": "Nope" } ] },
+              { "name": "B", "components": [ { "type": "Designed", "delay": true } ] } ] }
+            """);
+        using var host = content.Host();
+        var ex = Assert.Throws<SceneLoadException>(() => host.Game.Scenes.Build("Bad"));
+        var lines = ex.Message.Split('\n');
+        Assert.Equal(4, lines.Length);
+        Assert.Contains(lines, l => l.Contains("node 'A'") && l.Contains("unknown component 'Nope'"));
+        Assert.Contains(lines, l => l.Contains("node 'A'") && l.Contains("no field 'cuont'"));
+        Assert.Contains(lines, l => l.Contains("node 'A'") && l.Contains("field 'count': expected a whole number"));
+        Assert.Contains(lines, l => l.Contains("node 'B'") && l.Contains("field 'delay': expected a number"));
+        Assert.All(lines, l => Assert.StartsWith("scenes/Bad.json: ", l));
+        var check = ContentChecker.Run(host.Game);
+        foreach (var l in lines) Assert.Contains(l, check);
+    }
+
+    [Fact]
     public void Names_with_two_dots_inside_a_segment_are_plain_names()
     {
         using var content = new ContentFixture()
