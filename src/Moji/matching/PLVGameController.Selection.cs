@@ -1,3 +1,4 @@
+using Moji.Learning;
 using Moji.Platform;
 
 namespace Polvane;
@@ -36,7 +37,9 @@ public sealed partial class PLVGameController
             return;
         }
 
-        if (!IsPair(first, selectedObject, out var word))
+        bool paired = IsPair(first, selectedObject, out var word);
+        GameAnswers.Matching(Game, first, selectedObject, paired);
+        if (!paired)
         {
             if (player is not null)
             {

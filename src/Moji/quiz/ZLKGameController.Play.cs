@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Moji.Learning;
 using Moji.Platform;
 using Zelkora.Types;
 
@@ -66,6 +67,7 @@ public sealed partial class ZLKGameController
         }
         if (timeLeft <= 0 && timerRunning)
         {
+            GameAnswers.QuizTimedOut(Game, CurrentQuestionOrNull);
             if (CurrentPlayerOrNull is { } player) player.lives -= 1;
             timerIcon.GetComponent<ClipPlayer>()?.Play();
             PlaySound(soundTimeUp);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Moji.Learning;
 using Moji.Platform;
 using Zelkora.Types;
 
@@ -128,6 +129,7 @@ public sealed partial class ZLKGameController
         if (Time.TimeScale == 0) return;
         if (q.answers is null || answerIndex < 0 || answerIndex >= q.answers.Length) return;
         var a = q.answers[answerIndex];
+        GameAnswers.Quiz(Game, q, answerIndex);
         var button = answerIndex < answerObjects.Length ? answerObjects[answerIndex] : null;
 
         if (a.isCorrect)

@@ -1,3 +1,4 @@
+using Moji.Learning;
 using Moji.Platform;
 
 namespace Bravetta;
@@ -74,6 +75,7 @@ public sealed partial class BRVGameController
             }
         }
         if (timeLeft > 0f || isGameOver) return;
+        if (!_solved) GameAnswers.ScrambleTimedOut(Game, completeWord, ReadBoard());
 
         if (textHintObject is not null)
         {

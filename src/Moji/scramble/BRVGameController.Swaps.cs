@@ -1,4 +1,5 @@
 using System.Numerics;
+using Moji.Learning;
 using Moji.Platform;
 
 namespace Bravetta;
@@ -76,6 +77,7 @@ public sealed partial class BRVGameController
     {
         if (ReadBoard() != currentWord) yield break;
         _solved = true;
+        GameAnswers.ScrambleSolved(Game, completeWord, currentWord);
 
         var source = soundSource?.GetComponent<SoundSource>();
         if (source is not null && source.Volume > 0f) Pronounce();
@@ -138,6 +140,7 @@ public sealed partial class BRVGameController
     public void ShowHint()
     {
         timeLeft -= HintCost;
+        GameAnswers.ScrambleHinted(Game, completeWord);
         if (textHintObject is not null)
         {
             var before = textHintObject.Text ?? "";
