@@ -133,13 +133,13 @@ def level_select(scene, script, title, levels):
     }
 
 
-def menu_button(name, y, text, sub, level):
+def menu_button(name, y, text, sub, level, height=120, extra=()):
     return {"prefab": "common/button", "name": name,
-            "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, y], "size": [580, 130]},
-            "components": nav(level),
-            "set": {"Text": {"rect": {"anchors": "top-stretch", "pivot": [0.5, 1], "pos": [0, -14], "size": [-32, 60]},
+            "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, y], "size": [580, height]},
+            "components": nav(level) + list(extra),
+            "set": {"Text": {"rect": {"anchors": "top-stretch", "pivot": [0.5, 1], "pos": [0, -10], "size": [-32, 60]},
                              "components": [{"type": "TextLabel", "text": text}]}},
-            "children": [label("Sub", {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 14], "size": [-32, 40]},
+            "children": [label("Sub", {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 10], "size": [-32, 40]},
                                sub, 26, color="#EAF2FB")]}
 
 
@@ -154,7 +154,7 @@ def corner_button(name, side, text, level):
 
 def start_menu():
     return {
-        "$comment": "Written by tools/make_menu_scenes.py. The start menu: both level-select screens, the category wheel with its best score, sound and music switches; Escape quits.",
+        "$comment": "Written by tools/make_menu_scenes.py. The start menu: both level-select screens, the category wheel with its best score, the review deck with the items due, sound and music switches; Escape quits.",
         "scene": "CS_StartMenu",
         "nodes": common_roots() + [
             {"name": "Back", "components": [{"type": "backButton"}]},
@@ -166,31 +166,34 @@ def start_menu():
                  header("Moji Arcade"),
                  # PROGRESS_BUTTON
                  corner_button("ButtonSettings", "right", "設定", "CS_Settings"),
-                 {"name": "Hero", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -150], "size": [640, 250]},
+                 {"name": "Hero", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -144], "size": [640, 226]},
                   "components": [{"type": "ImageWidget", "color": WHITE, "raycastTarget": False}],
                   "children": [
                       label("Kana", {"anchors": "top-stretch", "pivot": [0.5, 1], "pos": [0, -18], "size": [0, 120]},
                             "あ ア 字", 96, color=NAVY),
-                      label("Tagline", {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 66], "size": [-40, 44]},
+                      label("Tagline", {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 56], "size": [-40, 44]},
                             "ひらがな・カタカナ・ことば", 32, color=DARK),
-                      label("English", {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 22], "size": [-40, 36]},
+                      label("English", {"anchors": "bottom-stretch", "pivot": [0.5, 0], "pos": [0, 16], "size": [-40, 36]},
                             "Play, listen and learn Japanese", 26, color=GREY),
                   ]},
-                 menu_button("ButtonSeries1", -440, "かなとことば", "Levels 1–12 · kana, words, greetings", "CS_LevelSelect"),
-                 menu_button("ButtonSeries2", -590, "フレーズとことば", "Levels 1–12 · build phrases and words", "CS_LevelSelectS"),
-                 menu_button("ButtonWheel", -740, "ことばの輪", "Category wheel quiz", "CS_GameVertical"),
-                 {"name": "WheelBest", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -880], "size": [580, 50]},
+                 menu_button("ButtonSeries1", -390, "かなとことば", "Levels 1–12 · kana, words, greetings", "CS_LevelSelect"),
+                 menu_button("ButtonSeries2", -522, "フレーズとことば", "Levels 1–12 · build phrases and words", "CS_LevelSelectS"),
+                 menu_button("ButtonWheel", -654, "ことばの輪", "Category wheel quiz", "CS_GameVertical"),
+                 {"name": "WheelBest", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -778], "size": [580, 48]},
                   "children": [
                       label("Caption", {"anchors": "left-stretch", "pivot": [0, 0.5], "pos": [0, 0], "size": [400, 0]},
                             "ことばの輪 · 最高得分", 30, color=GREY, align="MiddleLeft"),
                       label("HighScore", {"anchors": "right-stretch", "pivot": [1, 0.5], "pos": [0, 0], "size": [180, 0]},
                             "0", 36, color="#B07A00", align="MiddleRight"),
                   ]},
+                 # The review deck; its line says how many items are due.
+                 menu_button("ButtonReview", -840, "復習 Review", "", "CS_ReviewDeck",
+                             extra=[{"type": "Moji.Learning.ReviewDueLabel"}]),
                  {"prefab": "common/sound-switch", "name": "SoundSwitch",
-                  "rect": {"anchors": "top", "pivot": [1, 1], "pos": [-10, -960], "size": [280, 96]},
+                  "rect": {"anchors": "top", "pivot": [1, 1], "pos": [-10, -980], "size": [280, 96]},
                   "set": {"Text": text_of("効果音 Sound", 28)}},
                  {"prefab": "common/sound-switch", "name": "MusicSwitch",
-                  "rect": {"anchors": "top", "pivot": [0, 1], "pos": [10, -960], "size": [280, 96]},
+                  "rect": {"anchors": "top", "pivot": [0, 1], "pos": [10, -980], "size": [280, 96]},
                   "components": [{"type": "Bravetta.BRVToggleSound", "soundObjectTag": "Music", "playerPref": "MusicVolume",
                                   "volumeOn": 0.5}],
                   "set": {"Text": text_of("音楽 Music", 28)}},

@@ -1,0 +1,155 @@
+using Bravetta;
+using Moji.Learning;
+using Moji.Platform;
+using Moji.Tests.Scramble;
+using Polvane;
+using Zelkora;
+
+namespace Moji.Tests.Learning;
+
+/// <summary>Bots play real levels with mistakes; the review screen and the next day's deck show exactly those items.</summary>
+public sealed class GameReviewTests : IDisposable
+{
+    static readonly DateTimeOffset Morning = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
+    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "moji-review-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    HeadlessHost Host(DateTimeOffset now, string scene)
+    {
+        var host = new HeadlessHost(seed: 11, dataDir: _dataDir);
+        LearningRun.Install(host.Game, new ManualClock(now));
+        host.LoadScene(scene);
+        host.Step(2);
+        return host;
+    }
+
+    static ItemCatalog Catalog => ItemCatalog.For(ContentRoot.Find()!);
+
+    // The kana a hiragana question is about, read off the question as a teacher would.
+    static string KanaOf(Zelkora.Types.Question q)
+    {
+        var right = q.answers.First(a => a.isCorrect).answer;
+        if (Catalog.ByText(right) is { Kind: ItemKind.Kana } shown) return shown.Id;
+        return q.question.Select(c => Catalog.ByText(c.ToString())).First(k => k is { Kind: ItemKind.Kana } && k.Reading == right)!.Id;
+    }
+
+    [Fact]
+    public void A_quiz_played_with_mistakes_shows_those_items_after_the_game_and_in_the_next_days_deck()
+    {
+        var missed = new List<string>();
+        using (var host = Host(Morning, "CS_Game1"))
+        {
+            Assert.True(host.Click("Canvas/StartCanvas/ButtonStart"));
+            var quiz = host.Component<ZLKGameController>("GameController");
+            int asked = 0;
+            for (int guard = 0; guard < 200 && !quiz.isGameOver; guard++)
+            {
+                if (!host.RunUntil(() => quiz.isGameOver || (quiz.askingQuestion && quiz.timerRunning), 3000)) break;
+                if (quiz.isGameOver) break;
+                host.RunFor(0.4f);
+                var q = quiz.questions[quiz.currentQuestion];
+                int right = Array.FindIndex(q.answers, a => a.isCorrect);
+                // Every third question: a wrong answer first, then the right one.
+                if (asked++ % 3 == 0)
+                {
+                    missed.Add(KanaOf(q));
+                    Assert.True(host.Click(quiz.answerObjects[(right + 1) % 4]));
+                    host.Step();
+                }
+                Assert.True(host.Click(quiz.answerObjects[right]));
+                host.RunUntil(() => !quiz.askingQuestion, 600);
+            }
+            Assert.True(host.RunUntil(() => quiz.victoryCanvas!.ActiveInHierarchy || quiz.gameOverCanvas!.ActiveInHierarchy, 600),
+                $"asked {asked}, over {quiz.isGameOver}, asking {quiz.askingQuestion}, timer {quiz.timerRunning}, q {quiz.currentQuestion}");
+            var end = quiz.victoryCanvas!.ActiveInHierarchy ? "Canvas/Victory" : "Canvas/GameOver";
+            host.RunFor(1f); // the end screen pops in
+
+            Assert.True(host.Click(end + "/ButtonReview"));
+            Assert.True(host.RunUntil(() => host.Scene?.Name == "CS_Review", 300));
+            host.Step(2);
+            var review = host.Component<ReviewList>("Canvas");
+            var expected = missed.Distinct().ToList();
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected, review.Missed.Select(a => a.ItemId));
+            var rows = host.Node("Canvas/Rows").Children.Where(r => r.ActiveSelf).ToList();
+            Assert.Equal(Math.Min(expected.Count, ReviewList.MaxRows), rows.Count);
+            Assert.Equal(Catalog.ById(expected[0])!.Text, rows[0].FindChild("Item")!.GetComponent<TextLabel>()!.Text);
+            Assert.StartsWith("you picked ", rows[0].FindChild("Picked")!.GetComponent<TextLabel>()!.Text);
+            LearningRun.Of(host.Game).Store!.Flush(TimeSpan.FromSeconds(10));
+        }
+
+        // The next morning, after a restart: the menu counts them and the deck deals exactly them.
+        using var next = Host(Morning.AddDays(1), "CS_StartMenu");
+        var expectedSet = missed.Distinct().Order(StringComparer.Ordinal).ToList();
+        Assert.Equal($"{expectedSet.Count} items due today", next.Label("Canvas/ButtonReview/Sub"));
+        Assert.True(next.Click("Canvas/ButtonReview"));
+        Assert.True(next.RunUntil(() => next.Scene?.Name == "CS_ReviewDeck", 300));
+        next.Step();
+        var deck = next.Component<ReviewDeck>("GameController");
+        Assert.False(deck.Practice);
+        Assert.Equal(expectedSet, deck.Dealt.Select(i => i.Id).Order(StringComparer.Ordinal));
+        var questions = next.Component<ZLKGameController>("GameController").questions;
+        Assert.All(questions, q => Assert.Equal(4, q.answers.Length));
+        Assert.DoesNotContain(next.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_wrong_matching_pair_counts_against_the_card_picked_first()
+    {
+        using var host = Host(Morning, "CS_Game3");
+        var controller = host.Component<PLVGameController>("GameController");
+        host.Step(3);
+        List<Node> Open(string group) => host.Node("Canvas/Board/" + group).Children
+            .Where(c => c.ActiveInHierarchy && c.GetComponent<Button>()!.IsInteractable).ToList();
+        string Key(Node card) => card.FindChild("Text2")!.GetComponent<TextLabel>()!.Text;
+
+        var first = Open("FirstGroup")[0];
+        var wrong = Open("SecondGroup").First(c => Key(c) != Key(first));
+        Assert.True(host.Click(first));
+        Assert.True(host.Click(wrong));
+        host.Step();
+        var partner = Open("SecondGroup").First(c => Key(c) == Key(first));
+        Assert.True(host.Click(first));
+        Assert.True(host.Click(partner));
+
+        var answers = LearningRun.Of(host.Game).LastGame!.Answers;
+        var item = Catalog.ByText(Key(first))!;
+        Assert.Equal([(item.Id, false), (item.Id, true)], answers.Select(a => (a.ItemId, a.Correct)));
+        Assert.Equal(Catalog.ByText(Key(wrong))!.Id, answers[0].PickedItemId);
+        Assert.Equal([answers[0].PickedItemId!], LearningRun.Of(host.Game).Record.ConfusionsOf(item.Id));
+    }
+
+    [Fact]
+    public void A_hinted_entry_and_a_timed_out_entry_count_as_wrong_once_each()
+    {
+        using var host = new HeadlessHost(seed: 7, dataDir: _dataDir);
+        LearningRun.Install(host.Game, new ManualClock(Morning));
+        host.LoadScene("CS_GameWord");
+        host.Step(3);
+        var bot = new ScrambleBot(host);
+        var c = bot.Controller;
+        Assert.True(host.Click("Overlay/StartScreen/ButtonStart"));
+        bool Ready() => bot.Tiles() is { Count: > 0 } t && t.TrueForAll(n => n.GetComponent<Button>()!.Interactable && !n.GetComponent<ClipPlayer>()!.IsPlayingState("LetterSpawn"));
+        Assert.True(host.RunUntil(Ready, 600));
+
+        var hinted = c.completeWord;
+        c.ShowHint();
+        bool SolvedShown() => c.isPaused && c.questionObject!.FindChild("ButtonNext")!.ActiveSelf;
+        for (int swaps = 0; swaps < 20 && !host.RunUntil(SolvedShown, 90); swaps++) bot.SwapOnce();
+        Assert.True(SolvedShown());
+        Assert.True(host.Click("Canvas/Question/ButtonNext"));
+        Assert.True(host.RunUntil(() => Ready() && c.completeWord != hinted, 600));
+        var timedOut = c.completeWord;
+        host.RunFor(c.timeLeft + 1f, 0.1f);
+        Assert.True(c.isGameOver);
+
+        var run = LearningRun.Of(host.Game);
+        Assert.Equal([(hinted, false, "hint"), (timedOut, false, c.ReadBoard())],
+            run.LastGame!.Answers.Select(a => (Catalog.ById(a.ItemId)!.Text, a.Correct, a.Picked)));
+    }
+}
