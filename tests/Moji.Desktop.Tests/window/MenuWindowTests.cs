@@ -40,7 +40,7 @@ public sealed class MenuWindowTests : IDisposable
         # Saving a screenshot stalls a frame or two; a click held across one frame gets through.
         sleep 1
         eval "$(xdotool getwindowgeometry --shell "$win")"
-        xdotool mousemove $((X + 360)) $((Y + 505)); sleep 0.3
+        xdotool mousemove $((X + 360)) $((Y + 450)); sleep 0.3
         # The pointer stays until the release has been read: a move in the same frame would carry it off the button.
         xdotool mousedown 1; sleep 0.4; xdotool mouseup 1; sleep 0.4
         xdotool mousemove $((X + 700)) $((Y + 1270)); sleep 2.5
@@ -79,11 +79,11 @@ public sealed class MenuWindowTests : IDisposable
 
         var menu = PngImage.Read(shots[1]);
         Assert.True(menu.Share(0, 10, 720, 110, Navy, 12) > 0.6, "no header bar after the ad closed");
-        Assert.True(menu.Share(80, 450, 640, 560, Gold, 12) > 0.5, "the first menu button is not focused");
+        Assert.True(menu.Share(80, 400, 640, 500, Gold, 12) > 0.5, "the first menu button is not focused");
         // Its labels: white text on the gold plate and on the next blue ones.
-        Assert.True(menu.Share(160, 460, 560, 520, White, 30) > 0.04, "the first menu button has no label");
-        Assert.True(menu.Share(160, 610, 560, 670, White, 30) > 0.04, "the second menu button has no label");
-        Assert.True(menu.Share(80, 760, 640, 860, Blue, 12) > 0.5, "the wheel button is missing");
+        Assert.True(menu.Share(160, 405, 560, 455, White, 30) > 0.04, "the first menu button has no label");
+        Assert.True(menu.Share(160, 537, 560, 587, White, 30) > 0.04, "the second menu button has no label");
+        Assert.True(menu.Share(80, 664, 640, 764, Blue, 12) > 0.5, "the wheel button is missing");
         Assert.True(menu.Share(0, 1190, 720, 1270, White, 12) > 0.3, "no banner strip at the bottom");
 
         var levels = PngImage.Read(shots[2]);

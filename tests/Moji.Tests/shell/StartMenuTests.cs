@@ -73,7 +73,7 @@ public class StartMenuTests
         host.LoadScene("CS_StartMenu");
         host.Step();
         var seen = new List<string> { host.FocusedNode!.Name };
-        foreach (var (axis, value) in new[] { ("Vertical", -1f), ("Vertical", -1f), ("Vertical", -1f), ("Horizontal", 1f), ("Horizontal", -1f), ("Vertical", 1f) })
+        foreach (var (axis, value) in new[] { ("Vertical", -1f), ("Vertical", -1f), ("Vertical", -1f), ("Vertical", -1f), ("Horizontal", 1f), ("Horizontal", -1f), ("Vertical", 1f) })
         {
             host.SetAxis(axis, value);
             host.Step();
@@ -82,7 +82,7 @@ public class StartMenuTests
             seen.Add(host.FocusedNode!.Name);
         }
         Assert.Equal("ButtonSeries1", seen[0]);
-        Assert.Equal(new[] { "ButtonSeries1", "ButtonSeries2", "ButtonWheel", "MusicSwitch", "SoundSwitch" }.Order(),
+        Assert.Equal(new[] { "ButtonSeries1", "ButtonSeries2", "ButtonWheel", "ButtonReview", "MusicSwitch", "SoundSwitch" }.Order(),
                      seen.Distinct().Order());
     }
 }
