@@ -4,7 +4,7 @@ using Moji.Platform;
 namespace Moji.Bench;
 
 /// <summary>
-/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble]`.
+/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble|menu]`.
 /// Prints a Markdown table that goes into the README.
 /// </summary>
 public static class Program
@@ -20,6 +20,7 @@ public static class Program
         if (which is "all" or "quiz") rows.AddRange(QuizBench.Run());
         if (which is "all" or "scramble") rows.AddRange(ScrambleBench.Run());
         if (which is "all" or "scaling") rows.AddRange(ScalingBench.Run());
+        if (which is "all" or "menu") rows.AddRange(MenuBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
         Console.WriteLine("|---|---|---|");
