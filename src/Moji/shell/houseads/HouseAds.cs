@@ -102,6 +102,8 @@ public sealed class HouseAds : IFrameSystem
         _kana!.Text = kana.Hiragana;
         _kanaOther!.Text = kana.Katakana + "   " + kana.Romaji;
         _phrase!.Text = phrase.Phrase;
+        // A long phrase gets a smaller size, so that it stays on one line where it can.
+        _phrase.FontSize = Math.Clamp(570 / Math.Max(1, phrase.Phrase.Length), 32, 52);
         _reading!.Text = phrase.Reading.Length > 0 ? "(" + phrase.Reading + ")" : "";
         _meaning!.Text = phrase.Meaning;
         _card.SetActive(true);
@@ -146,13 +148,13 @@ public sealed class HouseAds : IFrameSystem
         var band = Box(card, "Band", new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, 110), Gold, new Vector2(0.5f, 1));
         Label(band, "Text", "今日のかな  Kana of the day", 36, Dark, UiAlignment.MiddleCenter);
 
-        _kana = Label(Area(card, "Kana", -120, 300), "Text", "", 200, Navy, UiAlignment.MiddleCenter);
-        _kanaOther = Label(Area(card, "KanaReading", -430, 90), "Text", "", 56, Dark, UiAlignment.MiddleCenter);
-        Box(card, "Rule", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -550), new Vector2(-80, 3), Gold, new Vector2(0.5f, 1));
-        Label(Area(card, "PhraseTitle", -570, 50), "Text", "今日のフレーズ  Phrase of the day", 28, Grey, UiAlignment.MiddleCenter);
-        _phrase = Label(Area(card, "Phrase", -630, 80), "Text", "", 52, Navy, UiAlignment.MiddleCenter);
-        _reading = Label(Area(card, "Reading", -712, 50), "Text", "", 30, Grey, UiAlignment.MiddleCenter);
-        _meaning = Label(Area(card, "Meaning", -766, 60), "Text", "", 36, Dark, UiAlignment.MiddleCenter);
+        _kana = Label(Area(card, "Kana", -130, 260), "Text", "", 170, Navy, UiAlignment.MiddleCenter);
+        _kanaOther = Label(Area(card, "KanaReading", -400, 90), "Text", "", 56, Dark, UiAlignment.MiddleCenter);
+        Box(card, "Rule", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -510), new Vector2(-80, 3), Gold, new Vector2(0.5f, 1));
+        Label(Area(card, "PhraseTitle", -530, 50), "Text", "今日のフレーズ  Phrase of the day", 28, Grey, UiAlignment.MiddleCenter);
+        _phrase = Label(Area(card, "Phrase", -590, 130), "Text", "", 52, Navy, UiAlignment.MiddleCenter);
+        _reading = Label(Area(card, "Reading", -730, 50), "Text", "", 28, Grey, UiAlignment.MiddleCenter);
+        _meaning = Label(Area(card, "Meaning", -785, 90), "Text", "", 34, Dark, UiAlignment.MiddleCenter);
         Label(Area(card, "Close", -900, 70), "Text", "クリック・Enter・Esc でとじる\nClick, Enter or Esc to close", 26, Grey, UiAlignment.MiddleCenter);
 
         _voice = root.AddComponent<SoundSource>();
