@@ -153,4 +153,26 @@ public class HouseAdsTests
         host.RunUntil(() => host.Scene!.Name == "CS_LevelSelect", 120);
         Assert.Equal("CS_LevelSelect", host.Scene!.Name);
     }
+
+    [Fact]
+    public void Over_a_games_end_screen_the_card_takes_the_first_key_and_the_end_screen_the_next()
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        HouseAds.Attach(host.Game, today: () => Day);
+        host.LoadScene("CS_Game3");
+        host.Step();
+        var level = host.Scene;
+        host.Component<Polvane.PLVGameController>("GameController").timeLeft = 2f;
+        Assert.True(host.RunUntil(() => host.ShownAd is not null, 60 * 30));
+
+        host.PressButton("Submit");
+        Assert.Null(host.ShownAd);
+        host.RunFor(1.5f);
+        Assert.Same(level, host.Scene);          // the key that closed the card did not restart the level
+
+        host.PressButton("Submit");
+        host.RunUntil(() => host.Scene != level, 120);
+        Assert.NotSame(level, host.Scene);
+        Assert.Equal("CS_Game3", host.Scene!.Name);
+    }
 }
