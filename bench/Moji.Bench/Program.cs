@@ -4,7 +4,7 @@ using Moji.Platform;
 namespace Moji.Bench;
 
 /// <summary>
-/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble|menu]`.
+/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble|menu|learning]`.
 /// Prints a Markdown table that goes into the README.
 /// </summary>
 public static class Program
@@ -21,6 +21,7 @@ public static class Program
         if (which is "all" or "scramble") rows.AddRange(ScrambleBench.Run());
         if (which is "all" or "scaling") rows.AddRange(ScalingBench.Run());
         if (which is "all" or "menu") rows.AddRange(MenuBench.Run());
+        if (which is "all" or "learning") rows.AddRange(LearningBench.Run());
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
         Console.WriteLine("|---|---|---|");

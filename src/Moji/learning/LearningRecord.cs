@@ -45,7 +45,7 @@ public sealed class LearningRecord
 {
     readonly Dictionary<string, ItemSchedule> _items = new(StringComparer.Ordinal);
     readonly Dictionary<string, Dictionary<string, int>> _confusions = new(StringComparer.Ordinal);
-    readonly List<ItemSchedule> _dueScratch = new();
+    readonly List<RecordedAnswer> _all = new();
     long _nextId = 1;
 
     public LearningRecord(LearningClock clock, double retention = Fsrs.DefaultRetention)
@@ -64,6 +64,9 @@ public sealed class LearningRecord
     public int ItemCount => _items.Count;
 
     public IEnumerable<ItemSchedule> Items => _items.Values;
+
+    /// <summary>Every answer in the order given.</summary>
+    public IReadOnlyList<RecordedAnswer> Answers => _all;
 
     public ItemSchedule? Find(string itemId) => _items.TryGetValue(itemId, out var s) ? s : null;
 
@@ -89,6 +92,7 @@ public sealed class LearningRecord
         if (answer.Id >= _nextId) _nextId = answer.Id + 1;
         var item = ScheduleOf(answer.ItemId);
         item.Answers.Add(answer);
+        _all.Add(answer);
         if (!answer.Correct && answer.PickedItemId is { } picked && !answer.Slip) AddConfusion(answer.ItemId, picked, 1);
         if (!answer.Slip) Count(item, answer);
     }
@@ -180,11 +184,21 @@ public sealed class LearningRecord
     public List<ItemSchedule> ChooseDue(int day, int max, List<ItemSchedule> into)
     {
         into.Clear();
-        _dueScratch.Clear();
+        if (max <= 0) return into;
+        // A sorted list of the best max so far: most items lose to its last one and cost one comparison.
         foreach (var item in _items.Values)
-            if (item.DueDay <= day) _dueScratch.Add(item);
-        _dueScratch.Sort(DueOrder);
-        for (int i = 0; i < _dueScratch.Count && i < max; i++) into.Add(_dueScratch[i]);
+        {
+            if (item.DueDay > day) continue;
+            if (into.Count == max && DueOrder(item, into[^1]) >= 0) continue;
+            int lo = 0, hi = into.Count;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (DueOrder(into[mid], item) <= 0) lo = mid + 1; else hi = mid;
+            }
+            if (into.Count == max) into.RemoveAt(into.Count - 1);
+            into.Insert(lo, item);
+        }
         return into;
     }
 

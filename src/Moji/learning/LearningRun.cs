@@ -6,11 +6,12 @@ namespace Moji.Learning;
 /// <summary>The answers of one played game (one scene from its start to its end screen).</summary>
 public sealed class PlayedGame
 {
-    internal PlayedGame(Scene scene, string sceneName, GameKind kind) { Scene = scene; SceneName = sceneName; Kind = kind; }
+    internal PlayedGame(Scene scene, string sceneName, GameKind? kind) { Scene = scene; SceneName = sceneName; Kind = kind; }
 
     internal Scene Scene { get; }
     public string SceneName { get; }
-    public GameKind Kind { get; }
+    /// <summary>The game that gave the answers; unknown for a game read back from the record.</summary>
+    public GameKind? Kind { get; }
     public List<RecordedAnswer> Answers { get; } = new();
 
     /// <summary>The missed items, each once, in the order they were first missed, with the first wrong answer.</summary>
@@ -76,8 +77,24 @@ public sealed class LearningRun : IDisposable
 
     public LearningStore? Store { get { _ = Record; return _store; } }
 
-    /// <summary>The game played last (or being played); null before any answer.</summary>
-    public PlayedGame? LastGame { get; private set; }
+    /// <summary>
+    /// The game played last (or being played). Before any answer in this run, the last game in the
+    /// record: its trailing answers in one scene, each within half an hour of the next.
+    /// </summary>
+    public PlayedGame? LastGame => _lastGame ??= RecoverLastGame();
+    PlayedGame? _lastGame;
+
+    PlayedGame? RecoverLastGame()
+    {
+        var all = Record.Answers;
+        if (all.Count == 0 || _game.ActiveScene is not { } scene) return null;
+        var last = all[^1];
+        int first = all.Count - 1;
+        while (first > 0 && all[first - 1].Game == last.Game && all[first].At - all[first - 1].At < TimeSpan.FromMinutes(30)) first--;
+        var played = new PlayedGame(scene, last.Game, null);
+        for (int i = first; i < all.Count; i++) played.Answers.Add(all[i]);
+        return played;
+    }
 
     /// <summary>Items that a practice round or the deck should play next, with the scene to come back to.</summary>
     public List<string> PracticeItems { get; } = new();
@@ -94,9 +111,9 @@ public sealed class LearningRun : IDisposable
         var scene = _game.ActiveScene;
         var name = _game.Scenes.ActiveSceneName ?? "";
         if (scene is null) return null;
-        if (LastGame is null || LastGame.Scene != scene) LastGame = new PlayedGame(scene, name, kind);
+        if (_lastGame is null || _lastGame.Scene != scene) _lastGame = new PlayedGame(scene, name, kind);
         var answer = Record.Record(item.Id, correct, picked, pickedItem?.Id, name);
-        LastGame.Answers.Add(answer);
+        _lastGame.Answers.Add(answer);
         return answer;
     }
 
