@@ -164,7 +164,7 @@ def start_menu():
              "children": [
                  background(),
                  header("Moji Arcade"),
-                 # PROGRESS_BUTTON
+                 corner_button("ButtonProgress", "left", "記録", "CS_Progress"),
                  corner_button("ButtonSettings", "right", "設定", "CS_Settings"),
                  {"name": "Hero", "rect": {"anchors": "top", "pivot": [0.5, 1], "pos": [0, -144], "size": [640, 226]},
                   "components": [{"type": "ImageWidget", "color": WHITE, "raycastTarget": False}],

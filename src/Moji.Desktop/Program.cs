@@ -28,6 +28,7 @@ public static class Program
             return 0;
         }
         if (options.Check) return RunCheck(options);
+        if (options.ExportAnki is { } exportFolder) return AnkiExportCommand.Run(options, exportFolder, Console.Out, Console.Error);
         if (StartCheck.Problem(options, options.Scene ?? new GameOptions().StartScene) is { } cannotStart)
         {
             Console.Error.WriteLine($"Moji.Desktop: {cannotStart}");

@@ -23,6 +23,7 @@ public sealed class DesktopOptions
     public bool Check { get; set; }
     /// <summary>The question list address that quiz levels reading from an address play instead of their own.</summary>
     public string? QuestionList { get; set; }
+    public string? ExportAnki { get; set; }
     public bool Help { get; set; }
     public int WindowWidth { get; set; } = DefaultWindowWidth;
     public int WindowHeight { get; set; } = DefaultWindowHeight;
@@ -54,6 +55,8 @@ public sealed class DesktopOptions
           --check               validate all content, exit non-zero on a problem
           --question-list URL   the quiz level that downloads its questions (あいさつ) reads
                                 this http, https or file address instead
+          --export-anki DIR     write the missed and due items as an Anki text file, with
+                                their voices, into DIR, and quit
           --verbose             log raylib's own info lines too
           -h, --help            show this text
 
@@ -122,6 +125,10 @@ public sealed class DesktopOptions
                 case "--content-dir":
                     o.ContentDir = Value();
                     if (string.IsNullOrWhiteSpace(o.ContentDir)) { error = "--content-dir needs a folder"; return null; }
+                    break;
+                case "--export-anki":
+                    o.ExportAnki = Value();
+                    if (string.IsNullOrWhiteSpace(o.ExportAnki)) { error = "--export-anki needs a folder to write into"; return null; }
                     break;
                 case "--question-list":
                     o.QuestionList = Value();
