@@ -78,7 +78,8 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(ad.Share(60, 560, 660, 600, Cream, 12) > 0.6, "no house card\n" + run);
 
         var menu = PngImage.Read(shots[1]);
-        Assert.True(menu.Share(0, 10, 720, 110, Navy, 12) > 0.6, "no header bar after the ad closed");
+        // Between the progress and settings buttons at its corners.
+        Assert.True(menu.Share(150, 10, 570, 110, Navy, 12) > 0.6, "no header bar after the ad closed");
         Assert.True(menu.Share(80, 400, 640, 500, Gold, 12) > 0.5, "the first menu button is not focused");
         // Its labels: white text on the gold plate and on the next blue ones.
         Assert.True(menu.Share(160, 405, 560, 455, White, 30) > 0.04, "the first menu button has no label");
