@@ -28,9 +28,11 @@ public static class ParallelStartUp
         Capture.RaylibFileGuard.Install();
         var audio = RaylibAudio.BeginOpen();
         var setup = Task.Run(() => SetUpGame(options));
+        var icon = WindowIcon.BeginLoad(options.ContentDir);
         CodeWarmUp.Start();
         marks.Mark("threads started");
         GameWindow.Open(options);
+        WindowIcon.Apply(icon);
         marks.Mark("window open");
         var prepared = setup.GetAwaiter().GetResult();
         marks.Mark("game set up");
