@@ -36,14 +36,15 @@ public static class DesktopProgram
     /// given command line there instead (a script that starts the program itself).
     /// </summary>
     public static Result RunUnderXvfb(IEnumerable<string> args, int screenWidth = 1600, int screenHeight = 1600, bool raw = false,
-        Action<IDictionary<string, string?>>? environment = null)
+        Action<IDictionary<string, string?>>? environment = null, TimeSpan? timeout = null)
     {
         var command = raw ? args : new[] { DotnetHost, DllPath }.Concat(args);
-        return Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24" }.Concat(command), environment);
+        return Start("xvfb-run", new[] { "-a", "-s", $"-screen 0 {screenWidth}x{screenHeight}x24" }.Concat(command), environment, timeout);
     }
 
-    static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment)
+    static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment, TimeSpan? timeout = null)
     {
+        var limit = timeout ?? TimeSpan.FromSeconds(90);
         var psi = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
@@ -66,10 +67,10 @@ public static class DesktopProgram
         using var p = started ?? throw new InvalidOperationException($"{file} did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} did not finish within 90 s");
+            throw new TimeoutException($"{file} did not finish within {limit.TotalSeconds} s");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
