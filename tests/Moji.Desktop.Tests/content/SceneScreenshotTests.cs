@@ -47,7 +47,10 @@ public sealed class SceneScreenshotTests : IDisposable
         if (scene.StartsWith("CS_LevelSelect", StringComparison.Ordinal))
             return ["Canvas/HeaderBar/Title", "Canvas/Levels/Button1/Title", "Canvas/Levels/Button2/Title", "Canvas/Levels/Button2/Info"];
         if (host.Game.FindByPath("GameController") is not { } controller) return [];
-        if (controller.GetComponent<ZLKGameController>() is not null) return ["Canvas/StartCanvas/Title", "Canvas/StartCanvas/ButtonStart/Text"];
+        if (controller.GetComponent<ZLKGameController>() is not null)
+            return host.Game.FindByPath("Canvas/StartCanvas") is { ActiveInHierarchy: true }
+                ? ["Canvas/StartCanvas/Title", "Canvas/StartCanvas/ButtonStart/Text"]
+                : ["Canvas/Header/Title"];
         if (controller.GetComponent<BRVGameController>() is not null) return ["Overlay/StartScreen/TextTitle", "Overlay/StartScreen/ButtonStart/Text"];
         if (controller.GetComponent<PLVGameController>() is not null)
             return ["Canvas/HeaderBar/Title", "Canvas/Board/LevelPanel/LevelText", "Canvas/Board/TimerIcon/Text", "Canvas/Board/ScorePanel/ScoreText"];
@@ -84,7 +87,10 @@ public sealed class SceneScreenshotTests : IDisposable
             using var host = new HeadlessHost(seed: 1, inMemoryPreferences: true, contentDir: DesktopProgram.ContentDir);
             host.LoadScene(scene);
             host.Step(Frames);
-            foreach (var label in ShownLabels.Find(host, MainLabels(host, scene)))
+            var main = MainLabels(host, scene);
+            var shown = ShownLabels.Find(host, main);
+            if (main.Length > 0 && shown.Count == 0) problems.Add($"{scene}: none of {string.Join(", ", main)} is on screen");
+            foreach (var label in shown)
                 if (ShownLabels.Problem(png, label) is { } problem) problems.Add($"{scene}: {problem}");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems) + $"\n(screenshots in {_dir})");

@@ -13,18 +13,23 @@ static class ShownLabels
         public override string ToString() => $"{Path} \"{Text}\"";
     }
 
-    /// <summary>The labels at these paths after the given frames of the scene, in the pixels of a 720 × 1280 screenshot.</summary>
-    public static List<Label> Find(HeadlessHost host, IEnumerable<string> paths)
+    /// <summary>
+    /// The labels at these paths that are on screen, in the pixels of a screenshot of the canvas
+    /// at the given scale (1 for 720 × 1280).
+    /// </summary>
+    public static List<Label> Find(HeadlessHost host, IEnumerable<string> paths, float scale = 1f)
     {
         var labels = new List<Label>();
         foreach (var path in paths)
         {
             var node = host.Node(path);
+            if (!node.ActiveInHierarchy) continue;
             var text = node.GetComponent<TextLabel>() ?? throw new InvalidOperationException($"{path} has no text label");
             var b = node.Rect!.WorldBounds;
             var c = text.Color;
             labels.Add(new Label(path, text.Text, ((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255)),
-                (int)MathF.Max(0, b.X), (int)MathF.Max(0, 1280 - b.YMax), (int)MathF.Min(720, b.XMax), (int)MathF.Min(1280, 1280 - b.Y)));
+                (int)(MathF.Max(0, b.X) * scale), (int)(MathF.Max(0, 1280 - b.YMax) * scale),
+                (int)(MathF.Min(720, b.XMax) * scale), (int)(MathF.Min(1280, 1280 - b.Y) * scale)));
         }
         return labels;
     }
