@@ -123,6 +123,22 @@ def write(name, scene):
         f.write("\n")
 
 
+def practise_matching():
+    """The first matching level's scene, with the missed items in place of its pair set."""
+    with open(os.path.join(ROOT, "CS_Game3.json"), encoding="utf-8") as f:
+        scene = json.load(f)
+    scene["$comment"] = ("Written by tools/make_review_scenes.py from CS_Game3: the matching game with the items a review "
+                         "screen practises, dealt by PracticePairs in one level.")
+    scene["scene"] = "CS_PractiseMatching"
+    for node in scene["nodes"]:
+        if node.get("name") == "GameController":
+            node["components"].append({"type": "Moji.Learning.PracticePairs"})
+    # The level's title gives way to the practice round's.
+    text = json.dumps(scene, ensure_ascii=False, indent=2).replace('"ひらがな・ローマ字 1"', '"練習 Practice"')
+    return json.loads(text)
+
+
 if __name__ == "__main__":
     write("CS_Review", review())
     write("CS_ReviewDeck", review_deck())
+    write("CS_PractiseMatching", practise_matching())

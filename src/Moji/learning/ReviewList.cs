@@ -19,6 +19,7 @@ public sealed class ReviewList : Component
     public Node? more;
     public Button? practiseButton;
     public string practiceScene = "CS_ReviewDeck";
+    public string matchingPracticeScene = "CS_PractiseMatching";
     public float loadDelay = 0.3f;
     public SoundClip? soundClick;
 
@@ -89,12 +90,21 @@ public sealed class ReviewList : Component
         var run = LearningRun.Of(Game);
         run.PracticeItems.Clear();
         foreach (var a in _missed) run.PracticeItems.Add(a.ItemId);
+        // A matching game's misses are matched again when they make a board; anything else is a quiz round.
+        var items = _missed.Select(a => run.Catalog.ById(a.ItemId)).OfType<LearningItem>().ToList();
+        _practiceTarget = run.LastGame?.Kind == GameKind.Matching && items.Count == _missed.Count && PracticePairs.Fits(items)
+            ? matchingPracticeScene : practiceScene;
         Play(soundClick);
         Time.TimeScale = 1f;
         Invoke(nameof(LoadPractice), loadDelay);
     }
 
-    internal void LoadPractice() => Game.Scenes.Load(practiceScene);
+    string _practiceTarget = "";
+
+    /// <summary>The scene "practise these now" opened last.</summary>
+    public string PracticeTarget => _practiceTarget;
+
+    internal void LoadPractice() => Game.Scenes.Load(_practiceTarget);
 
     void Play(SoundClip? clip)
     {

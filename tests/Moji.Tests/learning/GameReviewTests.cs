@@ -80,6 +80,13 @@ public sealed class GameReviewTests : IDisposable
             Assert.Equal(Math.Min(expected.Count, ReviewList.MaxRows), rows.Count);
             Assert.Equal(Catalog.ById(expected[0])!.Text, rows[0].FindChild("Item")!.GetComponent<TextLabel>()!.Text);
             Assert.StartsWith("you picked ", rows[0].FindChild("Picked")!.GetComponent<TextLabel>()!.Text);
+
+            // "practise these now": the same items, at once, in the quiz.
+            Assert.True(host.Click("Canvas/ButtonPractise"));
+            Assert.True(host.RunUntil(() => host.Scene?.Name == "CS_ReviewDeck", 300));
+            var practice = host.Component<ReviewDeck>("GameController");
+            Assert.True(practice.Practice);
+            Assert.Equal(expected, practice.Dealt.Select(i => i.Id));
             LearningRun.Of(host.Game).Store!.Flush(TimeSpan.FromSeconds(10));
         }
 
@@ -122,6 +129,21 @@ public sealed class GameReviewTests : IDisposable
         Assert.Equal([(item.Id, false), (item.Id, true)], answers.Select(a => (a.ItemId, a.Correct)));
         Assert.Equal(Catalog.ByText(Key(wrong))!.Id, answers[0].PickedItemId);
         Assert.Equal([answers[0].PickedItemId!], LearningRun.Of(host.Game).Record.ConfusionsOf(item.Id));
+
+        // A second miss, then the review: "practise these now" deals exactly the missed kana on a matching board.
+        var second = Open("FirstGroup")[0];
+        Assert.True(host.Click(second));
+        Assert.True(host.Click(Open("SecondGroup").First(c => Key(c) != Key(second))));
+        var missed = new[] { item.Id, Catalog.ByText(Key(second))!.Id };
+        host.LoadScene("CS_Review");
+        host.Step(2);
+        Assert.Equal(missed, host.Component<ReviewList>("Canvas").Missed.Select(a => a.ItemId));
+        Assert.True(host.Click("Canvas/ButtonPractise"));
+        Assert.True(host.RunUntil(() => host.Scene?.Name == "CS_PractiseMatching", 300));
+        host.Step(3);
+        Assert.Equal(missed, host.Component<PracticePairs>("GameController").Dealt.Select(i => i.Id));
+        Assert.Equal(missed.Select(id => Catalog.ById(id)!.Text).Order(), Open("FirstGroup").Select(Key).Order());
+        Assert.Equal(2, Open("SecondGroup").Count);
     }
 
     [Fact]
