@@ -42,6 +42,7 @@ public sealed class GameReviewTests : IDisposable
     public void A_quiz_played_with_mistakes_shows_those_items_after_the_game_and_in_the_next_days_deck()
     {
         var missed = new List<string>();
+        string? slipped = null;
         using (var host = Host(Morning, "CS_Game1"))
         {
             Assert.True(host.Click("Canvas/StartCanvas/ButtonStart"));
@@ -81,6 +82,12 @@ public sealed class GameReviewTests : IDisposable
             Assert.Equal(Catalog.ById(expected[0])!.Text, rows[0].FindChild("Item")!.GetComponent<TextLabel>()!.Text);
             Assert.StartsWith("you picked ", rows[0].FindChild("Picked")!.GetComponent<TextLabel>()!.Text);
 
+            // The first miss was a slip: its right answer a moment later counts instead, so it is not due tomorrow.
+            Assert.True(host.Click(rows[0].FindChild("Slip")!));
+            Assert.True(review.Missed[0].Slip);
+            Assert.Equal(ReviewList.SlipMarkedText, rows[0].FindChild("Slip/Text")!.GetComponent<TextLabel>()!.Text);
+            slipped = expected[0];
+
             // "practise these now": the same items, at once, in the quiz.
             Assert.True(host.Click("Canvas/ButtonPractise"));
             Assert.True(host.RunUntil(() => host.Scene?.Name == "CS_ReviewDeck", 300));
@@ -92,7 +99,7 @@ public sealed class GameReviewTests : IDisposable
 
         // The next morning, after a restart: the menu counts them and the deck deals exactly them.
         using var next = Host(Morning.AddDays(1), "CS_StartMenu");
-        var expectedSet = missed.Distinct().Order(StringComparer.Ordinal).ToList();
+        var expectedSet = missed.Distinct().Where(id => id != slipped).Order(StringComparer.Ordinal).ToList();
         Assert.Equal($"{expectedSet.Count} items due today", next.Label("Canvas/ButtonReview/Sub"));
         Assert.True(next.Click("Canvas/ButtonReview"));
         Assert.True(next.RunUntil(() => next.Scene?.Name == "CS_ReviewDeck", 300));
