@@ -29,6 +29,12 @@ public sealed class UiRenderer
     {
         public readonly TextLayout Layout = new();
         public int LastFrame;
+        // A line enlarged by the text-size setting that would overflow its rect is drawn at the
+        // size that fits (never below the scene's own); remembered per text, size and width.
+        public string? FitText;
+        public int FitFor;
+        public float FitWidth;
+        public int FitSize;
     }
 
     public UiRenderer(TextureCache textures) => _textures = textures;
@@ -58,7 +64,23 @@ public sealed class UiRenderer
             if (item.Kind is not (UiDrawKind.Text or UiDrawKind.WorldText)) continue;
             var cached = LayoutOf(item.Source);
             var (w, _) = LocalSize(item);
-            cached.Layout.Update(item.Text, item.FontSize, w, item.Wrap && item.Kind == UiDrawKind.Text, atlas, item.LineSpacing <= 0 ? 1f : item.LineSpacing);
+            bool wrap = item.Wrap && item.Kind == UiDrawKind.Text;
+            float spacing = item.LineSpacing <= 0 ? 1f : item.LineSpacing;
+            int size = item.FontSize;
+            if (!wrap && item.Kind == UiDrawKind.Text && size > item.BaseFontSize && item.BaseFontSize > 0 && w > 0)
+            {
+                if (ReferenceEquals(cached.FitText, item.Text) && cached.FitFor == size && cached.FitWidth == w) size = cached.FitSize;
+                else
+                {
+                    cached.Layout.Update(item.Text, size, w, false, atlas, spacing);
+                    int fitted = size;
+                    if (cached.Layout.Width > w) fitted = Math.Max(item.BaseFontSize, (int)(size * w / cached.Layout.Width));
+                    // Glyphs still on their way give no width yet: measure again next frame.
+                    if (cached.Layout.Complete) (cached.FitText, cached.FitFor, cached.FitWidth, cached.FitSize) = (item.Text, size, w, fitted);
+                    size = fitted;
+                }
+            }
+            cached.Layout.Update(item.Text, size, w, wrap, atlas, spacing);
         }
     }
 

@@ -7,12 +7,13 @@ namespace Moji.Progress;
 public enum RecallBand { New, Weak, Fading, Good, Strong }
 
 /// <summary>One kana of the chart: where it sits, what it is, and how well it is held.</summary>
-public sealed record KanaCell(int Line, int Column, LearningItem Item, double? Recall, RecallBand Band);
+public sealed record KanaCell(int Line, int Column, LearningItem Item, double? Recall, RecallBand Band, bool LastMissed = false);
 
 /// <summary>
 /// The kana chart of one script: the 71 rows of the kana table laid out in the lines of the
 /// syllabary (あ, か, … ぱ, with ん on a line of its own), each coloured by its chance of recall
-/// now. Bands differ in lightness (new is white, strong is darkest) and in a symbol, so the chart
+/// now; a kana whose last answer was wrong shows as weak, whatever the model says of the hours
+/// just after a miss (its chance is highest right then). Bands differ in lightness (new is white, strong is darkest) and in a symbol, so the chart
 /// reads without telling colours apart.
 /// </summary>
 public static class KanaChart
@@ -57,6 +58,16 @@ public static class KanaChart
         return Fsrs.Retrievability(days, state.Stability);
     }
 
+    /// <summary>Whether the latest answer to the item (slips aside) was wrong.</summary>
+    public static bool LastAnswerMissed(LearningRecord record, string itemId)
+    {
+        if (record.Find(itemId) is not { } schedule) return false;
+        var history = schedule.History;
+        for (int i = history.Count - 1; i >= 0; i--)
+            if (!history[i].Slip) return !history[i].Correct;
+        return false;
+    }
+
     /// <summary>Every kana of the script in chart order, with its band now.</summary>
     public static List<KanaCell> Build(LearningRecord record, ItemCatalog catalog, KanaScript script, DateTimeOffset now)
     {
@@ -72,7 +83,8 @@ public static class KanaChart
                 if (!byHiragana.TryGetValue(kana[col].ToString(), out int row)) continue;
                 if (catalog.ById(LearningItem.KanaId(row, script)) is not { } item) continue;
                 var recall = RecallOf(record, item.Id, now);
-                cells.Add(new KanaCell(line, col, item, recall, BandOf(recall)));
+                bool missed = LastAnswerMissed(record, item.Id);
+                cells.Add(new KanaCell(line, col, item, recall, missed ? RecallBand.Weak : BandOf(recall), missed));
             }
         }
         return cells;

@@ -15,7 +15,9 @@ public static class LevelTitles
     {
         var first = FromMenu(contentDir, "CS_LevelSelect", log);
         var second = FromMenu(contentDir, "CS_LevelSelectS", log);
-        second.Add(("CS_GameVertical", "ことばの輪"));
+        // The wheel has a button of its own on the start menu; list it once.
+        if (!first.Exists(l => l.Item1 == "CS_GameVertical") && !second.Exists(l => l.Item1 == "CS_GameVertical"))
+            second.Add(("CS_GameVertical", "ことばの輪"));
         return new Levels(first, second);
     }
 

@@ -117,9 +117,11 @@ public sealed class ProgressScreen : Component
     {
         _picked = cell;
         var style = KanaChart.StyleOf(cell.Band);
-        var chance = cell.Recall is { } r ? $"{Math.Round(r * 100).ToString(CultureInfo.InvariantCulture)}%" : "—";
+        var chance = cell.LastMissed ? " · missed last time" : cell.Recall is { } r ? $" · recall {Math.Round(r * 100).ToString(CultureInfo.InvariantCulture)}%" : "";
         var reading = _showReadings ? " " + cell.Item.Reading : "";
-        SetText(statusText, $"{cell.Item.Text}{reading} {style.Symbol} {style.Name} · {chance} · P: {KanaChart.Lines[cell.Line][0]} line");
+        var line = LinePractice.ItemsOf(LearningRun.Of(Game).Catalog, cell.Line, _script);
+        var lineName = line.Count > 0 ? line[0].Text : cell.Item.Text;
+        SetText(statusText, $"{cell.Item.Text}{reading} {style.Symbol} {style.Name}{chance} · P: {lineName} line");
         if (play) PlayVoice(cell.Item);
     }
 

@@ -44,10 +44,12 @@ public class FinishedDaysTests
         var names2 = host.Label("Canvas/ScoresPanel/Names2").Split('\n');
         var values2 = host.Label("Canvas/ScoresPanel/Values2").Split('\n');
         Assert.Equal(12, names1.Length);
-        Assert.Equal(13, names2.Length);
+        Assert.Equal(12, names2.Length);
         Assert.Equal("1250", values1[1]);
         Assert.StartsWith("2  ", names1[1]);
-        Assert.Equal("830", values2[^1]);
+        // The wheel is the first series' last level, listed once.
+        Assert.Equal("830", values1[^1]);
+        Assert.Single(names1.Concat(names2), n => n.EndsWith("ことばの輪", StringComparison.Ordinal));
         Assert.Equal("0", values1[0]);
     }
 

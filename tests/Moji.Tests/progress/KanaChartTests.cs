@@ -53,6 +53,11 @@ public class KanaChartTests
         var sa = f.Kana("さ");
         f.Clock.Set(ProgressFixture.Start);
         f.Answer(f.Kana("あ"), right: true);
+        // ね right long ago, then missed just now: weak, though the model's chance is highest right after an answer.
+        f.Clock.Set(ProgressFixture.Start - TimeSpan.FromDays(3));
+        f.Answer(f.Kana("ね"), right: true);
+        f.Clock.Set(ProgressFixture.Start);
+        f.Answer(f.Kana("ね"), right: false);
         f.Clock.Set(ProgressFixture.Start - TimeSpan.FromDays(Fsrs.First(Fsrs.Good).Stability));
         f.Answer(sa, right: true);
         f.Clock.Set(ProgressFixture.Start);
@@ -62,7 +67,7 @@ public class KanaChartTests
         host.Step(3);
         var expected = new (string kana, RecallBand band)[]
         {
-            ("あ", RecallBand.Strong), ("さ", RecallBand.Good), ("た", RecallBand.Fading), ("か", RecallBand.Weak), ("な", RecallBand.New),
+            ("あ", RecallBand.Strong), ("さ", RecallBand.Good), ("た", RecallBand.Fading), ("か", RecallBand.Weak), ("ね", RecallBand.Weak), ("な", RecallBand.New),
         };
         foreach (var (kana, band) in expected)
         {

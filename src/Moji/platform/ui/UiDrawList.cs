@@ -44,6 +44,8 @@ public struct UiDrawItem
 
     public string? Text;
     public int FontSize;
+    /// <summary>The font size the scene gave, before the text-size setting scaled it.</summary>
+    public int BaseFontSize;
     public UiAlignment Alignment;
     public bool Wrap;
     public float LineSpacing;
@@ -237,6 +239,7 @@ public sealed class UiDrawList
             item.Color = _look.Map(label.Color * g.Tint);
             item.Text = label.Text;
             item.FontSize = _look.ScaleFont(label.FontSize);
+            item.BaseFontSize = label.FontSize;
             item.Alignment = label.Alignment;
             item.Wrap = label.Wrap;
             item.LineSpacing = label.LineSpacing;
@@ -273,6 +276,7 @@ public sealed class UiDrawList
         item.Color = wt.Color;
         item.Text = wt.Text;
         item.FontSize = _look.ScaleFont(wt.FontSize);
+        item.BaseFontSize = wt.FontSize;
         item.Alignment = wt.Alignment;
         item.LineSpacing = 1f;
         item.Clipped = clipped;
