@@ -4,7 +4,7 @@ using Moji.Platform;
 namespace Moji.Bench;
 
 /// <summary>
-/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble|menu|learning]`.
+/// Engine benchmarks. `dotnet run -c Release --project bench/Moji.Bench [-- frame|load|matching|quiz|scramble|menu|learning|scenes|memory [frames per scene]]`.
 /// Prints a Markdown table that goes into the README.
 /// </summary>
 public static class Program
@@ -22,6 +22,8 @@ public static class Program
         if (which is "all" or "scaling") rows.AddRange(ScalingBench.Run());
         if (which is "all" or "menu") rows.AddRange(MenuBench.Run());
         if (which is "all" or "learning") rows.AddRange(LearningBench.Run());
+        if (which is "all" or "scenes") rows.AddRange(SceneBench.Run());
+        if (which is "all" or "memory") rows.AddRange(MemoryBench.Run(args.Length > 1 && int.TryParse(args[1], out var f) ? f : 2000));
         Console.WriteLine();
         Console.WriteLine("| benchmark | result | allocated per frame |");
         Console.WriteLine("|---|---|---|");

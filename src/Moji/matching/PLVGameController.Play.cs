@@ -61,7 +61,7 @@ public sealed partial class PLVGameController
             if (seconds != _shownSeconds || timerText.Text.Length == 0)
             {
                 _shownSeconds = seconds;
-                timerText.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                timerText.Text = NumberText.Of(seconds);
             }
         }
         if (timeLeft <= 0)
@@ -78,7 +78,7 @@ public sealed partial class PLVGameController
         int shown = (int)MathF.Ceiling(scoreCount);
         if (shown == _shownScore && scoreText.Text.Length > 0) return;
         _shownScore = shown;
-        scoreText.Text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        scoreText.Text = NumberText.Of(shown);
     }
 
     public void ChangeScore(float changeValue)

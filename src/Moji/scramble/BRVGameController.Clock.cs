@@ -71,7 +71,7 @@ public sealed partial class BRVGameController
             if (seconds != _shownSeconds)
             {
                 _shownSeconds = seconds;
-                timerText.Text = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                timerText.Text = NumberText.Of(seconds);
             }
         }
         if (timeLeft > 0f || isGameOver) return;
@@ -100,7 +100,7 @@ public sealed partial class BRVGameController
         int shown = (int)MathF.Ceiling(scoreCount);
         if (shown == _shownScore) return;
         _shownScore = shown;
-        scoreText.Text = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        scoreText.Text = NumberText.Of(shown);
     }
 
     /// <summary>Adds the time bonus of the finished level, then raises the tile count and deals again.</summary>

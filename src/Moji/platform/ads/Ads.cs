@@ -6,7 +6,7 @@ namespace Moji.Platform;
 /// a load ends after <see cref="AdSettings.LoadDelaySeconds"/> of real game time, failing when the
 /// settings say so, and every result and callback comes on the frame loop, at the start of a
 /// frame. With ads switched off (--no-ads) every operation is a no-op and nothing ever loads.
-/// All calls are kept in <see cref="Calls"/> for tests.
+/// The last 2,000 calls are kept in <see cref="Calls"/> for tests.
 /// </summary>
 public sealed class Ads : IFrameSystem
 {
@@ -160,6 +160,12 @@ public sealed class Ads : IFrameSystem
         if (ad is BannerAd b) _banners.Remove(b);
     }
 
-    internal void Record(AdCallKind kind, Ad? ad, AdRequest? request = null, bool ignored = false) =>
+    // A game left running for days makes ad calls at every end screen: keep the recent ones only.
+    const int MaxKeptCalls = 2000;
+
+    internal void Record(AdCallKind kind, Ad? ad, AdRequest? request = null, bool ignored = false)
+    {
+        if (_calls.Count >= MaxKeptCalls) _calls.RemoveRange(0, MaxKeptCalls / 2);
         _calls.Add(new AdCall(_game.Time.FrameCount, kind, ad?.AdType ?? "", ad?.AdUnitId ?? "", request, ignored));
+    }
 }
