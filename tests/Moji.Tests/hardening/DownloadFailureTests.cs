@@ -54,10 +54,12 @@ public class DownloadFailureTests
         { "/error.xml", "500 Internal Server Error" },
     };
 
-    static HeadlessHost Host()
+    static HeadlessHost Host(string path)
     {
         var host = new HeadlessHost();
-        host.Game.Web.Settings.Timeout = TimeSpan.FromSeconds(1);
+        // Short for the server that never answers; generous for the others, which answer at once
+        // but may wait for a busy machine.
+        host.Game.Web.Settings.Timeout = TimeSpan.FromSeconds(path == "/slow.xml" ? 1 : 20);
         host.Game.Web.Settings.MaxBytes = 64 * 1024;
         return host;
     }
@@ -70,7 +72,7 @@ public class DownloadFailureTests
         host.Step(2);
         Assert.True(host.Click("Canvas/StartCanvas/ButtonStart"));
         var quiz = host.Component<ZLKGameController>("GameController");
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        var deadline = DateTime.UtcNow.AddSeconds(40);
         while (!(quiz.timerRunning || host.Node("Canvas/LoadError").ActiveInHierarchy) && DateTime.UtcNow < deadline)
         {
             host.Step();
@@ -85,7 +87,7 @@ public class DownloadFailureTests
     public void Each_failure_shows_the_error_screen_with_its_message_and_its_buttons_restart_and_leave(string path, string shown)
     {
         using var server = Server();
-        using var host = Host();
+        using var host = Host(path);
         var quiz = Start(host, server.Url(path));
 
         Assert.True(host.Node("Canvas/LoadError").ActiveInHierarchy, $"{path}: no error screen");

@@ -57,31 +57,31 @@ public class QuestionListAbuseTests
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    public static TheoryData<string, string> Hostile()
+    // The documents are made inside the test: test data is kept and shown by the runner, and a
+    // 50 MB text there would be copied many times over.
+    static readonly Dictionary<string, Func<string>> HostileDocuments = new()
     {
-        var secret = SecretFile.Path;
-        return new TheoryData<string, string>
-        {
-            { "internal entities that multiply", "<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\"><!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\">]><r><record><Question>&c;</Question></record></r>" },
-            { "an external entity naming a local file", $"<!DOCTYPE r [<!ENTITY x SYSTEM \"file://{secret}\">]><r><record><Question>&x;</Question></record></r>" },
-            { "an external DTD", $"<!DOCTYPE r SYSTEM \"file://{secret}\"><r><record/></r>" },
-            { "a parameter entity", $"<!DOCTYPE r [<!ENTITY % p SYSTEM \"file://{secret}\"> %p;]><r/>" },
-            { "an undeclared entity", "<r><record><Question>&x;</Question></record></r>" },
-            { "nested 400,000 deep", string.Concat(Enumerable.Repeat("<a>", 400_000)) + "<record/>" + string.Concat(Enumerable.Repeat("</a>", 400_000)) },
-            { "nested 400,000 deep and never closed", string.Concat(Enumerable.Repeat("<a>", 400_000)) },
-            { "a 50 MB text", "<r><record><Question>" + new string('あ', 50_000_000) + "</Question></record></r>" },
-            { "a NUL character", "<r><record><Question>a\0b</Question></record></r>" },
-            { "a character reference to a surrogate", "<r><record><Question>&#xD800;</Question></record></r>" },
-            { "two roots", "<r/><r/>" },
-        };
-    }
+        ["internal entities that multiply"] = () => "<!DOCTYPE r [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\"><!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\">]><r><record><Question>&c;</Question></record></r>",
+        ["an external entity naming a local file"] = () => $"<!DOCTYPE r [<!ENTITY x SYSTEM \"file://{SecretFile.Path}\">]><r><record><Question>&x;</Question></record></r>",
+        ["an external DTD"] = () => $"<!DOCTYPE r SYSTEM \"file://{SecretFile.Path}\"><r><record/></r>",
+        ["a parameter entity"] = () => $"<!DOCTYPE r [<!ENTITY % p SYSTEM \"file://{SecretFile.Path}\"> %p;]><r/>",
+        ["an undeclared entity"] = () => "<r><record><Question>&x;</Question></record></r>",
+        ["nested 400,000 deep"] = () => string.Concat(Enumerable.Repeat("<a>", 400_000)) + "<record/>" + string.Concat(Enumerable.Repeat("</a>", 400_000)),
+        ["nested 400,000 deep and never closed"] = () => string.Concat(Enumerable.Repeat("<a>", 400_000)),
+        ["a 50 MB text"] = () => "<r><record><Question>" + new string('あ', 50_000_000) + "</Question></record></r>",
+        ["a NUL character"] = () => "<r><record><Question>a\0b</Question></record></r>",
+        ["a character reference to a surrogate"] = () => "<r><record><Question>&#xD800;</Question></record></r>",
+        ["two roots"] = () => "<r/><r/>",
+    };
+
+    public static TheoryData<string> Hostile() => new(HostileDocuments.Keys);
 
     [Theory]
     [MemberData(nameof(Hostile))]
-    public void Hostile_documents_are_refused_with_an_xml_error_and_read_no_local_file(string what, string text)
+    public void Hostile_documents_are_refused_with_an_xml_error_and_read_no_local_file(string what)
     {
         using var host = new HeadlessHost(inMemoryPreferences: true);
-        var error = ReadGuarded(host, text, what);
+        var error = ReadGuarded(host, HostileDocuments[what](), what);
         Assert.IsType<XmlException>(error, exactMatch: false);
         Assert.DoesNotContain(SecretFile.Contents, error!.Message);
     }
