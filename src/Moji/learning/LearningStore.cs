@@ -219,8 +219,9 @@ public sealed class LearningStore : IDisposable
             Interlocked.Add(ref _committed, batch.Count);
             _writeFailureReported = false;
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex)
         {
+            // This runs on a pool thread, where an escaped exception would end the program.
             // The answers stay in this run's memory; say so once, not at every answer.
             if (!_writeFailureReported)
             {
