@@ -46,6 +46,7 @@ public class DesktopOptionsTests
     [InlineData("--screenshot shot.jpg", "ending in .png")]
     [InlineData("--screenshot shot", "ending in .png")]
     [InlineData("--window-size 9000x100", "64 to 8192")]
+    [InlineData("--export-anki", "needs a folder")]
     [InlineData("--question-list", "needs an http, https or file address")]
     [InlineData("--question-list ftp://host/class.xml", "needs an http, https or file address")]
     [InlineData("--question-list class.xml", "needs an http, https or file address")]
