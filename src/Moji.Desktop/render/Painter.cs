@@ -138,8 +138,12 @@ public sealed class Painter
             QuadCount++;
             Recording?.Add(new PaintedShape
             {
-                Kind = PaintedKind.Triangle, Texture = texture, Colour = c,
-                TopLeft = Vector2.Transform(points[0], _view), BottomLeft = Vector2.Transform(points[i], _view), BottomRight = Vector2.Transform(points[i + 1], _view),
+                Kind = PaintedKind.Triangle,
+                Texture = texture,
+                Colour = c,
+                TopLeft = Vector2.Transform(points[0], _view),
+                BottomLeft = Vector2.Transform(points[i], _view),
+                BottomRight = Vector2.Transform(points[i + 1], _view),
             });
         }
         Rlgl.End();

@@ -76,8 +76,14 @@ public sealed class LearningRecord
         var now = Clock.Now;
         var answer = new RecordedAnswer
         {
-            Id = _nextId, ItemId = itemId, At = now, Day = Clock.DayOf(now), Correct = correct,
-            Picked = picked, PickedItemId = pickedItemId, Game = game,
+            Id = _nextId,
+            ItemId = itemId,
+            At = now,
+            Day = Clock.DayOf(now),
+            Correct = correct,
+            Picked = picked,
+            PickedItemId = pickedItemId,
+            Game = game,
         };
         Apply(answer);
         Added?.Invoke(answer);

@@ -128,10 +128,14 @@ public sealed class LearningStore : IDisposable
             while (rows.Read())
                 loaded.Add(new RecordedAnswer
                 {
-                    Id = rows.GetInt64(0), ItemId = rows.GetString(1),
-                    At = DateTimeOffset.FromUnixTimeMilliseconds(rows.GetInt64(2)), Day = rows.GetInt32(3),
-                    Correct = rows.GetInt64(4) != 0, Picked = rows.GetString(5),
-                    PickedItemId = rows.IsDBNull(6) ? null : rows.GetString(6), Game = rows.GetString(7),
+                    Id = rows.GetInt64(0),
+                    ItemId = rows.GetString(1),
+                    At = DateTimeOffset.FromUnixTimeMilliseconds(rows.GetInt64(2)),
+                    Day = rows.GetInt32(3),
+                    Correct = rows.GetInt64(4) != 0,
+                    Picked = rows.GetString(5),
+                    PickedItemId = rows.IsDBNull(6) ? null : rows.GetString(6),
+                    Game = rows.GetString(7),
                     Slip = rows.GetInt64(8) != 0,
                 });
         }

@@ -34,8 +34,12 @@ public class SettingsTests
             using var again = new HeadlessHost(dataDir: dataDir);
             var expected = new PlayerSettings
             {
-                VoiceSpeed = VoiceSpeed.Slow, TextSize = 2, HighContrast = true, ShowReadings = false,
-                MusicLevel = 0.3f, SoundLevel = 0.7f,
+                VoiceSpeed = VoiceSpeed.Slow,
+                TextSize = 2,
+                HighContrast = true,
+                ShowReadings = false,
+                MusicLevel = 0.3f,
+                SoundLevel = 0.7f,
             };
             Assert.Equal(expected, PlayerSettings.Load(again.Prefs));
             // Applied before any scene loads.

@@ -92,38 +92,38 @@ internal static class PoseWriter
                 }
                 break;
             case AnimatedProperty.Scale:
-            {
-                var s = node.LocalScale;
-                var to = track.Width switch
                 {
-                    1 => new Vector3(v.X, v.X, s.Z),
-                    2 => new Vector3(v.X, v.Y, s.Z),
-                    _ => new Vector3(v.X, v.Y, v.Z),
-                };
-                node.LocalScale = Blend(s, to, w);
-                break;
-            }
+                    var s = node.LocalScale;
+                    var to = track.Width switch
+                    {
+                        1 => new Vector3(v.X, v.X, s.Z),
+                        2 => new Vector3(v.X, v.Y, s.Z),
+                        _ => new Vector3(v.X, v.Y, v.Z),
+                    };
+                    node.LocalScale = Blend(s, to, w);
+                    break;
+                }
             case AnimatedProperty.Rotation:
                 node.LocalRotation = w >= 1f ? v.X : node.LocalRotation + (v.X - node.LocalRotation) * w;
                 break;
             case AnimatedProperty.Color:
-            {
-                var to = new Color(v.X, v.Y, v.Z, v.W);
-                target.Colored!.Color = w >= 1f ? to : Color.Lerp(target.Colored.Color, to, w);
-                break;
-            }
+                {
+                    var to = new Color(v.X, v.Y, v.Z, v.W);
+                    target.Colored!.Color = w >= 1f ? to : Color.Lerp(target.Colored.Color, to, w);
+                    break;
+                }
             case AnimatedProperty.Alpha:
-            {
-                var c = target.Colored!.Color;
-                target.Colored.Color = c.WithAlpha(w >= 1f ? v.X : c.A + (v.X - c.A) * w);
-                break;
-            }
+                {
+                    var c = target.Colored!.Color;
+                    target.Colored.Color = c.WithAlpha(w >= 1f ? v.X : c.A + (v.X - c.A) * w);
+                    break;
+                }
             case AnimatedProperty.Fill:
-            {
-                var f = target.Fillable!;
-                f.FillAmount = w >= 1f ? v.X : f.FillAmount + (v.X - f.FillAmount) * w;
-                break;
-            }
+                {
+                    var f = target.Fillable!;
+                    f.FillAmount = w >= 1f ? v.X : f.FillAmount + (v.X - f.FillAmount) * w;
+                    break;
+                }
         }
     }
 
