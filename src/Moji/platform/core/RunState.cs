@@ -49,6 +49,17 @@ public sealed class RunState
 
     public int Count => _values.Count;
 
+    /// <summary>
+    /// Disposes every value that holds something outside the process (a database, a file) and
+    /// forgets them all: for the end of a game, so nothing writes into a folder being removed.
+    /// </summary>
+    public void DisposeValues()
+    {
+        foreach (var value in _values.Values)
+            if (value is IDisposable disposable) disposable.Dispose();
+        _values.Clear();
+    }
+
     static string KeyOf<T>() => typeof(T).FullName ?? typeof(T).Name;
 
     static T Cast<T>(string key, object? stored)

@@ -122,6 +122,8 @@ public sealed partial class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        // A background writer (the learning record) must be done before its folder goes.
+        Game.RunState.DisposeValues();
         if (_tempDataDir is not null && Directory.Exists(_tempDataDir))
         {
             try { Directory.Delete(_tempDataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

@@ -25,6 +25,24 @@ public class RunStateTests
         Assert.Equal(0, second.Game.RunState.GetOrAdd<SharedAds>().loads);
     }
 
+    sealed class FolderWriter(string folder) : IDisposable
+    {
+        public bool? FolderThereWhenDisposed;
+        public void Dispose() => FolderThereWhenDisposed = Directory.Exists(folder);
+    }
+
+    [Fact]
+    public void Ending_a_host_disposes_its_values_before_their_data_folder_is_removed()
+    {
+        var host = new HeadlessHost();
+        Directory.CreateDirectory(host.Game.DataDir);
+        var writer = host.Game.RunState.GetOrAdd("test.writer", () => new FolderWriter(host.Game.DataDir));
+        host.Dispose();
+        Assert.True(writer.FolderThereWhenDisposed, "a background writer must finish while its folder is still there");
+        Assert.False(Directory.Exists(host.Game.DataDir));
+        Assert.Equal(0, host.Game.RunState.Count);
+    }
+
     [Fact]
     public void Set_replaces_remove_forgets_and_reading_as_another_type_says_which()
     {
