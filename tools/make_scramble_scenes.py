@@ -144,7 +144,7 @@ def level_scene(level):
     rel = level["lists"][0]
     s = level["settings"]
     phrases = "phrases" in rel
-    title, subtitle = ("フレーズブック", "Every phrase, to the end") if scene == "CS_GamePhrasebook" else TITLES[rel]
+    title, subtitle = ("フレーズ集", "Every phrase, to the end") if scene == "CS_GamePhrasebook" else TITLES[rel]
     how = ("タイルを 入れかえて\nただしい じゅんに ならべよう。\n\n"
            + ("Swap the word tiles into the phrase." if phrases else "Swap the kana into the word.")
            + "\nヒント −15秒 / Hint costs 15 s")
