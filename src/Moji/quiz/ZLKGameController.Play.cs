@@ -87,7 +87,7 @@ public sealed partial class ZLKGameController
         numberOfPlayers = n;
         questionsPerGroup = n * defaultQuestionsPerGroup;
         if (startCanvas?.FindChild("NumberOfPlayers/HandleSlideArea/Handle/Text")?.GetComponent<TextLabel>() is { } label)
-            label.Text = n.ToString(CultureInfo.InvariantCulture) + " PLAYERS";
+            label.Text = n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " PLAYER" : " PLAYERS");
         UpdatePlayers();
     }
 

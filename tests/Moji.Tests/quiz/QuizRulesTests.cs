@@ -365,6 +365,7 @@ public class QuizRulesTests
         f.Quiz.SetNumberOfPlayers(2.5f);
         Assert.Equal(2, f.Quiz.numberOfPlayers);
         f.Quiz.SetNumberOfPlayers(1);
+        Assert.Equal("1 PLAYER", f.Host.Label("Canvas/StartCanvas/NumberOfPlayers/HandleSlideArea/Handle/Text"));
         Assert.Equal([0f, -1f], f.Quiz.players.Select(p => p.score));
         Assert.False(f.Host.Node("Canvas/Hud/PlayersObject/Player2").ActiveSelf);
     }
