@@ -15,9 +15,10 @@ public sealed record PreparedGame(Game Game, StreamWriter? LogFile, GlyphAtlas A
 /// <summary>
 /// Opening the window is about a tenth of a second of native work, so meanwhile the game, its
 /// fonts and the sound device are made on worker threads, the code of the first frames is
-/// compiled, and the first scene is built once (which reads its files into the caches and
-/// shows which pictures to decode and which glyphs to rasterise; the real load on the main
-/// thread then only assembles it).
+/// compiled, SQLite is loaded for the learning record (the start menu reads it on its first
+/// step), and the first scene is built once (which reads its files into the caches and shows
+/// which pictures to decode and which glyphs to rasterise; the real load on the main thread
+/// then only assembles it).
 /// </summary>
 public static class ParallelStartUp
 {
@@ -30,6 +31,7 @@ public static class ParallelStartUp
         var setup = Task.Run(() => SetUpGame(options));
         var icon = WindowIcon.BeginLoad(options.ContentDir);
         CodeWarmUp.Start();
+        Task.Run(Moji.Learning.LearningStore.WarmUp);
         marks.Mark("threads started");
         GameWindow.Open(options);
         WindowIcon.Apply(icon);

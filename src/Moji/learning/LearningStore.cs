@@ -96,6 +96,35 @@ public sealed class LearningStore : IDisposable
         return new LearningStore(path, log, writable: false);
     }
 
+    /// <summary>
+    /// Loads SQLite and compiles the opening path against a database in memory, touching no file:
+    /// a start-up thread runs it so the first scene that reads the record does not wait for both.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ":memory:", Pooling = false }.ToString());
+            db.Open();
+            _ = Scalar(db, "PRAGMA quick_check");
+            long version = Convert.ToInt64(Scalar(db, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            using (var tx = db.BeginTransaction())
+            {
+                Execute(db, Migrations[0], tx);
+                Execute(db, $"PRAGMA user_version = {version + 1}", tx);
+                tx.Commit();
+            }
+            using var read = db.CreateCommand();
+            read.CommandText = "SELECT id, item, picked_item FROM answers";
+            using var rows = read.ExecuteReader();
+            while (rows.Read()) _ = rows.IsDBNull(2) ? null : rows.GetString(1);
+        }
+        catch (Exception)
+        {
+            // Only a head start: the real open reports what is wrong.
+        }
+    }
+
     static LearningStore OpenOnce(string path, LearningRecord record, Log log)
     {
         var store = new LearningStore(path, log, writable: true);
