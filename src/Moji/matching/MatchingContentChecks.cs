@@ -1,3 +1,4 @@
+using Moji.Common;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Moji.Platform;

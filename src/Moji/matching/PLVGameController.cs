@@ -1,3 +1,4 @@
+using Moji.Common;
 using Moji.Platform;
 using Polvane.Types;
 
@@ -145,7 +146,6 @@ public sealed partial class PLVGameController : Component
         _kana = KanaTable.For(Game);
         foreach (var problem in _kana.Problems) Log.Error(problem);
         _words = WordVoices.For(Game);
-        if (_words.Problem is { } p) Log.Warning(p);
     }
 
     void Play(SoundClip? clip)

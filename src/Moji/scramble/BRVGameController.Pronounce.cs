@@ -1,3 +1,4 @@
+using Moji.Common;
 using Moji.Platform;
 
 namespace Bravetta;
@@ -16,7 +17,7 @@ public sealed partial class BRVGameController
 
         if (PhraseTable.Find(currentWord) is { } row)
             soundPronounce = Game.Resources.Load<SoundClip>(row.SoundPath);
-        else if (WordVoices.SoundPathOf(Game, currentWord) is { } wordVoice
+        else if (WordVoices.For(Game).SoundOf(currentWord) is { } wordVoice
                  && Game.Resources.Load<SoundClip>(wordVoice) is { } clip)
             soundPronounce = clip;
 

@@ -1,3 +1,4 @@
+using Moji.Common;
 using System.Runtime.CompilerServices;
 using Bravetta.Types;
 using Moji.Platform;
@@ -71,7 +72,7 @@ public static class ScrambleContentChecks
         if (tiles.Exists(t => t.Length == 0)) yield return "two blanks in a row (or a blank at an end) make an empty tile, so it can never be solved";
         else if (tiles.Count >= 2 && tiles.TrueForAll(t => t == tiles[0])) yield return "every tile is the same: the first swap solves it";
         var answer = string.Concat(tiles);
-        if (PhraseTable.Find(answer) is null && WordVoices.SoundPathOf(game, answer) is null)
+        if (PhraseTable.Find(answer) is null && WordVoices.For(game).SoundOf(answer) is null)
             yield return $"\"{answer}\" is in no row of the phrase table and has no word voice, so it is never heard";
     }
 

@@ -2,11 +2,12 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Moji.Platform;
 
-namespace Polvane;
+namespace Moji.Common;
 
 /// <summary>
-/// The spoken word of every entry of lists/vocabulary.json, by its kana. The matching game
-/// speaks a matched word that is in no row of the kana table with it.
+/// The spoken word of every entry of lists/vocabulary.json, by its kana: the voice of a matched
+/// word that is in no row of the kana table, and of a solved word that is in no row of the phrase
+/// table. Read once per content folder; a missing or broken file leaves words silent.
 /// </summary>
 public sealed class WordVoices
 {
@@ -31,8 +32,19 @@ public sealed class WordVoices
     public string? SoundOf(string? kana) =>
         kana is not null && _soundByKana.TryGetValue(kana.Normalize(), out var s) ? s : null;
 
-    /// <summary>The voices of the game's content folder, read once per folder.</summary>
-    public static WordVoices For(Game game) => Loaded.GetOrAdd(game.ContentDir, Read);
+    /// <summary>The voices of the game's content folder, read once per folder; a problem is logged once per game.</summary>
+    public static WordVoices For(Game game)
+    {
+        var voices = Loaded.GetOrAdd(game.ContentDir, Read);
+        if (voices.Problem is { } problem && !game.RunState.Contains(ProblemReported))
+        {
+            game.RunState.Set(ProblemReported, true);
+            game.Log.Warning(problem);
+        }
+        return voices;
+    }
+
+    const string ProblemReported = "Moji.Common.WordVoices.problemReported";
 
     public static WordVoices Read(string contentDir)
     {
@@ -53,7 +65,7 @@ public sealed class WordVoices
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
-            return new WordVoices(map, $"{FileName}: cannot be read ({ex.Message}); matched words are not spoken");
+            return new WordVoices(map, $"{FileName}: cannot be read ({ex.Message}); words that are in no table are not spoken");
         }
     }
 }
