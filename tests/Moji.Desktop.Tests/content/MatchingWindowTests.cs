@@ -43,27 +43,8 @@ public sealed class MatchingWindowTests : IDisposable
     [WindowFact(Needs = "xdotool")]
     public void A_pair_clicked_with_the_mouse_turns_green_and_the_keyboard_alone_wins_the_level()
     {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(Path.Combine(content, "lists"));
-        foreach (var folder in Directory.GetDirectories(DesktopProgram.ContentDir).Where(d => Path.GetFileName(d) != "lists"))
-            Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(folder)), folder);
-        foreach (var file in Directory.GetFiles(Path.Combine(DesktopProgram.ContentDir, "lists")))
-            File.Copy(file, Path.Combine(content, "lists", Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(content, "lists", "pairs-hiragana-romaji-2.json"), """[ { "firstText": "か", "secondText": "ka" }, { "firstText": "か", "secondText": "ka" } ]""");
-        var script = Path.Combine(_dir, "drive.sh");
-        File.WriteAllText(script, Script);
-        var data = Path.Combine(_dir, "data");
-
-        var run = DesktopProgram.RunUnderXvfb(["bash", script], raw: true, environment: env =>
-        {
-            env["DOTNET"] = DesktopProgram.DotnetHost;
-            env["PROGRAM"] = DesktopProgram.DllPath;
-            env["CONTENT"] = content;
-            env["DATA"] = data;
-        });
-
-        var folderOfShots = Path.Combine(data, "screenshots");
-        var shots = Directory.Exists(folderOfShots) ? Directory.GetFiles(folderOfShots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
+        var content = DrivenWindow.ContentWith(_dir, "lists/pairs-hiragana-romaji-2.json", """[ { "firstText": "か", "secondText": "ka" }, { "firstText": "か", "secondText": "ka" } ]""");
+        var (run, shots, data) = DrivenWindow.Drive(_dir, Script, content);
         Assert.True(shots.Length == 4, $"{shots.Length} screenshots\n" + run);
 
         // The matched cards: pale green faces inside green frames; the other pair is still white.

@@ -56,27 +56,8 @@ public sealed class QuizWindowTests : IDisposable
     [WindowFact(Needs = "xdotool")]
     public void A_quiz_level_is_won_with_the_mouse_and_again_with_the_keyboard_alone()
     {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(Path.Combine(content, "questions"));
-        foreach (var folder in Directory.GetDirectories(DesktopProgram.ContentDir).Where(d => Path.GetFileName(d) != "questions"))
-            Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(folder)), folder);
-        foreach (var file in Directory.GetFiles(Path.Combine(DesktopProgram.ContentDir, "questions")))
-            File.Copy(file, Path.Combine(content, "questions", Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(content, "questions", "kana-hiragana-1.xml"), "<list>" + Record + Record + "</list>");
-        var script = Path.Combine(_dir, "drive.sh");
-        File.WriteAllText(script, Script);
-        var data = Path.Combine(_dir, "data");
-
-        var run = DesktopProgram.RunUnderXvfb(["bash", script], raw: true, environment: env =>
-        {
-            env["DOTNET"] = DesktopProgram.DotnetHost;
-            env["PROGRAM"] = DesktopProgram.DllPath;
-            env["CONTENT"] = content;
-            env["DATA"] = data;
-        });
-
-        var folderOfShots = Path.Combine(data, "screenshots");
-        var shots = Directory.Exists(folderOfShots) ? Directory.GetFiles(folderOfShots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
+        var content = DrivenWindow.ContentWith(_dir, "questions/kana-hiragana-1.xml", "<list>" + Record + Record + "</list>");
+        var (run, shots, data) = DrivenWindow.Drive(_dir, Script, content);
         Assert.True(shots.Length == 4, $"{shots.Length} screenshots\n" + run);
 
         // The question: a white panel and four blue answer buttons.

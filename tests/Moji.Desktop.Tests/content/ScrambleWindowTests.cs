@@ -49,27 +49,8 @@ public sealed class ScrambleWindowTests : IDisposable
     [WindowFact(Needs = "xdotool")]
     public void The_mouse_and_then_the_keyboard_alone_solve_a_word_and_reach_the_victory_screen()
     {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(Path.Combine(content, "lists"));
-        foreach (var folder in Directory.GetDirectories(DesktopProgram.ContentDir).Where(d => Path.GetFileName(d) != "lists"))
-            Directory.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(folder)), folder);
-        foreach (var file in Directory.GetFiles(Path.Combine(DesktopProgram.ContentDir, "lists")))
-            File.Copy(file, Path.Combine(content, "lists", Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(content, "lists", "words-animals.json"), """[ { "word": "いぬ", "textHint": "dog", "imageHint": "Images/いぬ" } ]""");
-        var script = Path.Combine(_dir, "drive.sh");
-        File.WriteAllText(script, Script);
-        var data = Path.Combine(_dir, "data");
-
-        var run = DesktopProgram.RunUnderXvfb(["bash", script], raw: true, environment: env =>
-        {
-            env["DOTNET"] = DesktopProgram.DotnetHost;
-            env["PROGRAM"] = DesktopProgram.DllPath;
-            env["CONTENT"] = content;
-            env["DATA"] = data;
-        });
-
-        var folderOfShots = Path.Combine(data, "screenshots");
-        var shots = Directory.Exists(folderOfShots) ? Directory.GetFiles(folderOfShots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
+        var content = DrivenWindow.ContentWith(_dir, "lists/words-animals.json", """[ { "word": "いぬ", "textHint": "dog", "imageHint": "Images/いぬ" } ]""");
+        var (run, shots, data) = DrivenWindow.Drive(_dir, Script, content);
         Assert.True(shots.Length == 4, $"{shots.Length} screenshots\n" + run);
 
         // Solved boards: both tiles pale green (sampled along their top edges, away from the letters).
