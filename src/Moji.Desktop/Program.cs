@@ -40,7 +40,7 @@ public static class Program
             return 3;
         }
 
-        using var app = new DesktopApp(options);
+        using var app = new DesktopApp(options, started);
         try
         {
             return app.Run(started);

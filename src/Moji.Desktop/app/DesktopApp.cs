@@ -18,8 +18,9 @@ namespace Moji.Desktop.App;
 public sealed class DesktopApp : IDisposable
 {
     readonly DesktopOptions _options;
-    readonly RaylibInput _input = new();
-    readonly StartupMarks _marks = new();
+    RaylibInput? _input;
+    readonly StartupMarks _marks;
+    readonly FrameClock _clock;
     readonly ScreenNote _note = new();
     Game? _game;
     StreamWriter? _logFile;
@@ -28,17 +29,24 @@ public sealed class DesktopApp : IDisposable
     TextureCache? _textures;
     UiRenderer? _renderer;
 
-    public DesktopApp(DesktopOptions options) => _options = options;
+    /// <param name="startedAt">when the program began (a Stopwatch timestamp), where the start-up marks count from</param>
+    public DesktopApp(DesktopOptions options, long? startedAt = null)
+    {
+        _options = options;
+        _marks = new StartupMarks(startedAt);
+        _clock = new FrameClock(fixedStep: options.ScreenshotFile is not null);
+    }
 
     /// <summary>The game, once Start has made it.</summary>
     public Game? Game => _game;
     public UiRenderer? Renderer => _renderer;
     public Painter? Painter => _painter;
 
-    /// <summary>Opens the window and everything that needs it, and loads the first scene.</summary>
+    /// <summary>Opens the window and everything that needs it, with the first scene loaded and stepped once.</summary>
     public void Start()
     {
-        var prepared = ParallelStartUp.Run(_options, _marks);
+        var prepared = ParallelStartUp.Run(_options, _marks, _clock.Next());
+        _input = prepared.Input;
         var game = _game = prepared.Game;
         _logFile = prepared.LogFile;
         _atlas = prepared.Atlas;
@@ -49,23 +57,19 @@ public sealed class DesktopApp : IDisposable
         _painter = new Painter(_atlas);
         _renderer = new UiRenderer(_textures);
         _input.Fit = CurrentFit();
-        game.Input.Backend = _input;
         game.Log.Info(_input.ReadsRawButtons ? "Mouse buttons: read from the X server, so quick clicks count"
             : "Mouse buttons: from raylib's state (a click shorter than a frame may be missed)");
-        game.App.Opener = new DesktopUrlOpener();
-        DesktopAds.Attach(game, _options.ShowHouseAd);
-        game.Audio.UseBackend(new RaylibAudio(game.Log, prepared.Audio));
-        LoadFirstScene();
-        _marks.Mark("scene loaded");
+        _marks.Mark("ready to draw");
     }
 
     /// <summary>Runs until the window closes, the game quits or a quit signal comes; the process exit code.</summary>
     public int Run(long processStartTimestamp)
     {
-        using var signal = new QuitSignal();
         Start();
+        using var signal = new QuitSignal();
         var game = _game!;
-        var clock = new FrameClock(fixedStep: _options.ScreenshotFile is not null);
+        // The first step ran while the window opened; the second counts from now.
+        _clock.Restart();
         int frame = 0;
         while (true)
         {
@@ -84,13 +88,12 @@ public sealed class DesktopApp : IDisposable
                 game.Log.Info("Stopped by a signal");
                 return 0;
             }
-            Step(clock.Next());
+            if (frame > 0) Step(_clock.Next());
             if (HotKeys.QuitPressed(game))
             {
                 game.Log.Info("Quit with Ctrl+Q");
                 return 0;
             }
-            if (frame == 0) _marks.Mark("first step");
             frame++;
 
             bool lastFrame = _options.ScreenshotFile is not null && frame >= _options.ScreenshotFrames;
@@ -118,25 +121,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>One game frame with the given delta (window keys included); no drawing.</summary>
     public void Step(float delta)
     {
-        _input.Fit = CurrentFit();
+        _input!.Fit = CurrentFit();
         _game!.Step(delta);
         HotKeys.Handle(_game);
-    }
-
-    void LoadFirstScene()
-    {
-        var game = _game!;
-        var name = game.Options.StartScene;
-        try
-        {
-            game.Scenes.LoadNow(name);
-        }
-        catch (SceneLoadException ex)
-        {
-            game.Log.Error(ex.Message);
-            TestPattern.Register(game, $"Scene {name} could not be shown: {ex.Message}");
-            game.Scenes.LoadNow(TestPattern.SceneName);
-        }
     }
 
     static CanvasFit CurrentFit() => CanvasFit.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -162,7 +149,7 @@ public sealed class DesktopApp : IDisposable
     public void Dispose()
     {
         _game?.Audio.Shutdown();
-        _input.Dispose();
+        _input?.Dispose();
         _textures?.Dispose();
         _atlas?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

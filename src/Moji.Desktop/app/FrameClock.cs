@@ -17,6 +17,12 @@ public sealed class FrameClock
 
     public FrameClock(bool fixedStep) => _fixed = fixedStep;
 
+    /// <summary>The next delta counts from now (after a frame whose step ran ahead, while the window opened).</summary>
+    public void Restart()
+    {
+        if (!_fixed) _last = Stopwatch.GetTimestamp();
+    }
+
     public float Next()
     {
         if (_fixed) return FixedDelta;

@@ -179,8 +179,10 @@ public sealed class DesktopOptions
     {
         width = height = 0;
         if (text is null) return false;
-        var x = text.IndexOfAny(['x', 'X', '×']);
-        if (x <= 0) return false;
+        // A plain loop: IndexOfAny with a non-ASCII '×' builds a search table, milliseconds before the window opens.
+        int x = 0;
+        while (x < text.Length && text[x] is not ('x' or 'X' or '×')) x++;
+        if (x == 0 || x == text.Length) return false;
         return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
             && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide;

@@ -36,6 +36,9 @@ public static class StartCheck
         }
 
         var scenes = Path.Combine(content, "scenes");
+        // The usual case costs one look at the disk; the listing is only for the message.
+        if (File.Exists(Path.Combine(scenes, startScene + ".json")) && Path.GetFileName(startScene) == startScene
+            && ExactCaseExists(scenes, startScene + ".json")) return null;
         var names = Directory.Exists(scenes)
             ? Directory.EnumerateFiles(scenes, "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).ToList()
             : new List<string>();
@@ -45,6 +48,10 @@ public static class StartCheck
         if (names.Count == 0) return message + " That folder holds no scene files.";
         return message + "\nScenes there, nearest first: " + string.Join(", ", Nearest(startScene, names)) + ".";
     }
+
+    /// <summary>On a file system that ignores case, File.Exists also finds "cs_startmenu.json".</summary>
+    static bool ExactCaseExists(string folder, string fileName) =>
+        OperatingSystem.IsLinux() || Directory.EnumerateFiles(folder, fileName).Any(f => Path.GetFileName(f) == fileName);
 
     /// <summary>The names by closeness to the wanted one: edit distance ignoring case, then case, then name.</summary>
     public static IEnumerable<string> Nearest(string wanted, IEnumerable<string> names) =>

@@ -40,7 +40,8 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     readonly bool[] _padDown = new bool[PadButtons.Length];
     readonly bool[] _mouseDown = new bool[Mouse.Length];
     bool _padWasThere;
-    readonly X11RawButtons? _raw;
+    X11RawButtons? _raw;
+    Task<X11RawButtons?>? _rawOpening;
     readonly Action<int, bool> _onRawEdge;
     IInputSink? _rawSink;
     bool _cursorOnWindow;
@@ -49,14 +50,34 @@ public sealed class RaylibInput : IInputBackend, IDisposable
     /// <param name="rawButtons">read the mouse buttons' own sequence from the X server (off for tests of the fallback)</param>
     public RaylibInput(bool rawButtons = true)
     {
-        _raw = rawButtons ? X11RawButtons.Open() : null;
+        // Opening the listener is tens of milliseconds of X round trips: a worker does it while
+        // the window opens, and the first poll takes the result.
+        _rawOpening = rawButtons ? Task.Run(X11RawButtons.Open) : null;
         _onRawEdge = OnRawEdge;
     }
 
     /// <summary>Whether quick clicks are read from the X server (false: from raylib's state only).</summary>
-    public bool ReadsRawButtons => _raw is not null;
+    public bool ReadsRawButtons
+    {
+        get
+        {
+            TakeOpenedListener();
+            return _raw is not null;
+        }
+    }
 
-    public void Dispose() => _raw?.Dispose();
+    public void Dispose()
+    {
+        TakeOpenedListener();
+        _raw?.Dispose();
+    }
+
+    void TakeOpenedListener()
+    {
+        if (_rawOpening is null) return;
+        _raw = _rawOpening.GetAwaiter().GetResult();
+        _rawOpening = null;
+    }
 
     /// <summary>The letterbox of the window as last drawn; the app updates it every frame.</summary>
     public CanvasFit Fit { get; set; }
@@ -116,6 +137,7 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         var fit = Fit;
         _cursorOnWindow = Raylib.IsCursorOnScreen();
         sink.Pointer(fit.WindowToCanvas(window), _cursorOnWindow && fit.IsOnCanvas(window));
+        TakeOpenedListener();
         if (_raw is not null)
         {
             _rawSink = sink;

@@ -27,9 +27,25 @@ public static unsafe class DisplayCheck
             : $"Moji Arcade cannot reach the display {display}: is the X server (or xvfb-run) running, and may this user use it?";
     }
 
+    static nint _x11, _held, _close;
+
+    /// <summary>
+    /// The connection the check made stays open until the window has its own: an X server
+    /// with no client left resets itself (xvfb-run's does), and the window would wait tens of
+    /// milliseconds for that.
+    /// </summary>
+    public static void ReleaseConnection()
+    {
+        if (_held != 0) ((delegate* unmanaged[Cdecl]<nint, int>)_close)(_held);
+        if (_x11 != 0) NativeLibrary.Free(_x11);
+        _held = _x11 = _close = 0;
+    }
+
     static bool Reachable(string display)
     {
+        ReleaseConnection();
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true; // let GLFW say what is missing
+        bool keep = false;
         try
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
@@ -39,11 +55,14 @@ public static unsafe class DisplayCheck
             {
                 var connection = ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
                 if (connection == 0) return false;
-                ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+                (_x11, _held, _close, keep) = (x11, connection, close, true);
                 return true;
             }
             finally { Marshal.FreeCoTaskMem(name); }
         }
-        finally { NativeLibrary.Free(x11); }
+        finally
+        {
+            if (!keep) NativeLibrary.Free(x11);
+        }
     }
 }

@@ -24,7 +24,7 @@ public sealed class Game
         Scheduler = new Scheduler(this);
         Kept = new Scene(this, "(kept across loads)");
         Kept.GoLive();
-        ContentDir = Options.ContentDir ?? ContentRoot.Find() ?? Path.Combine(Directory.GetCurrentDirectory(), "content");
+        ContentDir = ContentRoot.Resolve(Options.ContentDir);
         DataDir = DataDirectory.Resolve(Options.DataDir);
 
         // Services. One line each, so that each can grow on its own.
