@@ -6,9 +6,9 @@ namespace Moji.Desktop.App;
 
 /// <summary>
 /// Compiles the code of the first frames on worker threads while the window opens (native work
-/// that takes a tenth of a second), so the first frame does not wait for the JIT. It only
-/// compiles; nothing runs. The scene-building code is warmed up by building the first scene
-/// itself (DesktopApp), so it is not listed here.
+/// that takes a fifth of a second), so the first frame does not wait for the JIT, nor does the
+/// start-up thread that makes the game and loads its first scene meanwhile. It only compiles;
+/// nothing runs. Precompiled (released) builds skip most of this work by themselves.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -23,11 +23,19 @@ public static class CodeWarmUp
         typeof(Color), typeof(Sequence), typeof(Wait),
     };
 
+    /// <summary>The menus' own code: the shell (no namespace), the learning record, settings and the shared pieces.</summary>
+    static readonly string?[] MenuNamespaces = { null, "Moji.Learning", "Moji.Settings", "Moji.Common", "Moji.Progress" };
+
     public static Task Start()
     {
+        var game = typeof(Game).Assembly;
         var desktop = Task.Run(() => CompileAssembly(typeof(CodeWarmUp).Assembly));
-        var engine = Task.Run(() => { foreach (var t in FramePath) CompileType(t); CompileNamespace(typeof(Game).Assembly, "Moji.Platform"); });
-        return Task.WhenAll(desktop, engine);
+        var engine = Task.Run(() => { foreach (var t in FramePath) CompileType(t); CompileNamespace(game, "Moji.Platform", publicTypes: false); });
+        // What the start-up thread runs before the first frame: making the game, reading the
+        // scene files, the menus' components.
+        var loading = Task.Run(() => CompileNamespace(game, "Moji.Platform", publicTypes: true));
+        var menus = Task.Run(() => { foreach (var ns in MenuNamespaces) CompileNamespace(game, ns, publicTypes: null); });
+        return Task.WhenAll(desktop, engine, loading, menus);
     }
 
     static void CompileAssembly(Assembly assembly)
@@ -35,11 +43,12 @@ public static class CodeWarmUp
         foreach (var type in TypesOf(assembly)) CompileType(type);
     }
 
-    /// <summary>The rest of the engine's internal frame machinery (lifecycle, scheduler, sequence runner).</summary>
-    static void CompileNamespace(Assembly assembly, string ns)
+    /// <summary>The types of a namespace: the public ones, the others (the engine's internal frame
+    /// machinery: lifecycle, scheduler, sequence runner), or all (null).</summary>
+    static void CompileNamespace(Assembly assembly, string? ns, bool? publicTypes)
     {
         foreach (var type in TypesOf(assembly))
-            if (type.Namespace == ns && !type.IsPublic && !type.IsNestedPublic) CompileType(type);
+            if (type.Namespace == ns && (publicTypes is null || (type.IsPublic || type.IsNestedPublic) == publicTypes)) CompileType(type);
     }
 
     static Type[] TypesOf(Assembly assembly)
