@@ -79,6 +79,9 @@ public sealed class TextureCache : IDisposable
             else
             {
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                // raylib repeats textures by default: a picture that touches one edge (a tail, a
+                // stem) would bleed a faint line onto the opposite edge when scaled.
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
                 _loaded.Add(texture);
                 result = new SpriteTexture(texture, missing: false);
             }
