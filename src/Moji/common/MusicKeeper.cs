@@ -12,17 +12,33 @@ public abstract class MusicKeeper : Component
     public string musicTag = "Music";
     internal float instanceTime;
 
+    /// <summary>Where the start menu's music switch keeps its state.</summary>
+    internal const string SwitchPref = "MusicVolume";
+
     protected internal override void OnCreate()
     {
+        if (HasRival())
+        {
+            RemoveOwnNode();
+            return;
+        }
+        // A run that starts straight in a level has no music switch on screen; the one the
+        // player set on the start menu still holds.
+        if (Game.Prefs.HasKey(SwitchPref) && GetComponent<SoundSource>() is { } source)
+            source.Volume = Game.Prefs.GetFloat(SwitchPref, source.Volume);
+    }
+
+    bool HasRival()
+    {
         var tagged = Game.FindAllWithTag(musicTag);
-        if (tagged.Count < 2) return;
+        if (tagged.Count < 2) return false;
         var ownType = GetType();
         foreach (var node in tagged)
         {
             // A tagged node without a keeper of this class is not a rival music node.
-            if (KeeperOn(node, ownType) is { } keeper && keeper.instanceTime <= 0f)
-                RemoveOwnNode();
+            if (KeeperOn(node, ownType) is { } keeper && keeper.instanceTime <= 0f) return true;
         }
+        return false;
     }
 
     void RemoveOwnNode()

@@ -38,6 +38,23 @@ public class MusicKeeperTests
         Assert.Equal(1, host.PlayCount("theme"));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]   // switched off on the start menu
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(null, 0.8f)] // never switched: the node's own volume
+    public void A_run_that_starts_in_a_level_plays_its_music_as_the_switch_was_left(float? stored, float expected)
+    {
+        using var host = new HeadlessHost(inMemoryPreferences: true);
+        if (stored is { } v) host.Prefs.SetFloat("MusicVolume", v);
+        host.LoadScene("CS_Game1", s =>
+        {
+            MusicNode(s);
+            s.Roots[0].GetComponent<SoundSource>()!.Volume = 0.8f;
+        });
+        host.Step();
+        Assert.Equal(expected, host.Game.FindWithTag("Music")!.GetComponent<SoundSource>()!.Volume);
+    }
+
     [Fact]
     public void Two_music_nodes_in_the_first_scene_both_remove_themselves()
     {
