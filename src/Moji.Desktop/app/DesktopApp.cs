@@ -65,8 +65,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Runs until the window closes, the game quits or a quit signal comes; the process exit code.</summary>
     public int Run(long processStartTimestamp)
     {
-        Start();
+        // Before the start-up, so that a SIGTERM while the window opens still ends the run cleanly.
         using var signal = new QuitSignal();
+        Start();
         var game = _game!;
         // The first step ran while the window opened; the second counts from now.
         _clock.Restart();
