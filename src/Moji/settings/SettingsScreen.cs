@@ -76,7 +76,7 @@ public sealed class SettingsScreen : Component
         SetText(voiceSpeedText, "声の速さ  " + (_settings.VoiceSpeed == VoiceSpeed.Slow ? "ゆっくり Slow" : "ふつう Normal"));
         SetText(textSizeText, "文字  " + TextSizeNames[Math.Clamp(_settings.TextSize, 0, TextSizeNames.Length - 1)]);
         SetText(contrastText, "コントラスト  " + (_settings.HighContrast ? "高 High" : "ふつう Normal"));
-        SetText(readingsText, "ローマ字  " + (_settings.ShowReadings ? "表示 Shown" : "非表示 Hidden"));
+        SetText(readingsText, "かな表のローマ字  " + (_settings.ShowReadings ? "表示 Shown" : "非表示 Hidden"));
         SetText(musicValueText, Percent(_settings.MusicLevel));
         SetText(soundValueText, Percent(_settings.SoundLevel));
     }
