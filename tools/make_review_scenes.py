@@ -138,7 +138,26 @@ def practise_matching():
     return json.loads(text)
 
 
+def practise_scramble(name, base, title, subtitle):
+    """A scrambled-word level's scene with the missed words or phrases in place of its list."""
+    with open(os.path.join(ROOT, base + ".json"), encoding="utf-8") as f:
+        scene = json.load(f)
+    scene["$comment"] = (f"Written by tools/make_review_scenes.py from {base}: the scrambled-word game with the items a "
+                         "review screen practises, dealt to the end by PracticeScramble in one level.")
+    scene["scene"] = name
+    for node in scene["nodes"]:
+        if node.get("name") == "GameController":
+            node["components"].append({"type": "Moji.Learning.PracticeScramble"})
+    # The level's title and subtitle give way to the practice round's.
+    text = json.dumps(scene, ensure_ascii=False, indent=2)
+    text = text.replace(json.dumps(title, ensure_ascii=False), '"練習 Practice"')
+    text = text.replace(json.dumps(subtitle, ensure_ascii=False)[:-1], '"What you missed, once more')
+    return json.loads(text)
+
+
 if __name__ == "__main__":
     write("CS_Review", review())
     write("CS_ReviewDeck", review_deck())
     write("CS_PractiseMatching", practise_matching())
+    write("CS_PractiseWords", practise_scramble("CS_PractiseWords", "CS_GameWord", "どうぶつ", "Animals"))
+    write("CS_PractisePhrases", practise_scramble("CS_PractisePhrases", "CS_GameS1", "あいさつ", "Greetings"))

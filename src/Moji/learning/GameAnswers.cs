@@ -63,22 +63,30 @@ public static class GameAnswers
         var run = LearningRun.Of(game);
         if (run.ScrambleSettled(entry)) return;
         run.SettleScramble(entry);
-        run.Answer(GameKind.Scramble, run.Catalog.ByText(entry), false, "hint", null);
+        ScrambleAnswer(run, entry, false, "hint");
     });
 
     public static void ScrambleSolved(Game game, string entry, string board) => Guard(game, () =>
     {
         var run = LearningRun.Of(game);
         if (run.ScrambleSettled(entry)) { run.ClearScramble(); return; }
-        run.Answer(GameKind.Scramble, run.Catalog.ByText(entry), true, board, null);
+        ScrambleAnswer(run, entry, true, board);
     });
 
     public static void ScrambleTimedOut(Game game, string entry, string board) => Guard(game, () =>
     {
         var run = LearningRun.Of(game);
         if (run.ScrambleSettled(entry)) { run.ClearScramble(); return; }
-        run.Answer(GameKind.Scramble, run.Catalog.ByText(entry), false, board, null);
+        ScrambleAnswer(run, entry, false, board);
     });
+
+    static void ScrambleAnswer(LearningRun run, string entry, bool correct, string picked)
+    {
+        var item = run.Catalog.ByText(entry);
+        // A practice round deals the entry again as it was dealt here: a phrase keeps its tiles.
+        if (item is not null) run.RememberScrambleEntry(item.Id, entry);
+        run.Answer(GameKind.Scramble, item, correct, picked, null);
+    }
 
     /// <summary>A pair picked in the matching game, counted against the card picked first.</summary>
     public static void Matching(Game game, Node first, Node second, bool right) => Guard(game, () =>

@@ -117,6 +117,13 @@ public sealed class LearningRun : IDisposable
         return answer;
     }
 
+    readonly Dictionary<string, string> _scrambleEntries = new(StringComparer.Ordinal);
+
+    /// <summary>The entry a scrambled-word game dealt for an item in this run (a phrase with its blanks), or null.</summary>
+    public string? ScrambleEntryOf(string itemId) => _scrambleEntries.TryGetValue(itemId, out var entry) ? entry : null;
+
+    internal void RememberScrambleEntry(string itemId, string entry) => _scrambleEntries[itemId] = entry;
+
     // The scrambled entry already recorded (hinted) in the running scene.
     (Scene? scene, string entry) _settled;
 

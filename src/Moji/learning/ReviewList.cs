@@ -5,7 +5,8 @@ namespace Moji.Learning;
 /// <summary>
 /// The review after a game: one row per item missed in it (what was asked, what was picked, the
 /// right answer, a voice button and the "slip" mark), and "practise these now", which plays the
-/// missed items again in the review deck's quiz.
+/// missed items again: on a matching board or scrambled tiles after those games when they fit
+/// one, else in the review deck's quiz.
 /// </summary>
 public sealed class ReviewList : Component
 {
@@ -20,6 +21,8 @@ public sealed class ReviewList : Component
     public Button? practiseButton;
     public string practiceScene = "CS_ReviewDeck";
     public string matchingPracticeScene = "CS_PractiseMatching";
+    public string wordsPracticeScene = "CS_PractiseWords";
+    public string phrasesPracticeScene = "CS_PractisePhrases";
     public float loadDelay = 0.3f;
     public SoundClip? soundClick;
 
@@ -83,17 +86,23 @@ public sealed class ReviewList : Component
         return row;
     }
 
-    /// <summary>"practise these now": the missed items, dealt again by the review deck's quiz.</summary>
+    /// <summary>"practise these now": the missed items, dealt again by their own game or the review deck's quiz.</summary>
     public void Practise()
     {
         if (_missed.Count == 0) return;
         var run = LearningRun.Of(Game);
         run.PracticeItems.Clear();
         foreach (var a in _missed) run.PracticeItems.Add(a.ItemId);
-        // A matching game's misses are matched again when they make a board; anything else is a quiz round.
+        // Misses are played again by the game that missed them when they make a round of it; anything else is a quiz round.
         var items = _missed.Select(a => run.Catalog.ById(a.ItemId)).OfType<LearningItem>().ToList();
-        _practiceTarget = run.LastGame?.Kind == GameKind.Matching && items.Count == _missed.Count && PracticePairs.Fits(items)
-            ? matchingPracticeScene : practiceScene;
+        bool allKnown = items.Count == _missed.Count;
+        _practiceTarget = run.LastGame?.Kind switch
+        {
+            GameKind.Matching when allKnown && PracticePairs.Fits(items) => matchingPracticeScene,
+            GameKind.Scramble when allKnown && PracticeScramble.RoundKindOf(run, items) is { } kind =>
+                kind == ItemKind.Phrase ? phrasesPracticeScene : wordsPracticeScene,
+            _ => practiceScene,
+        };
         Play(soundClick);
         Time.TimeScale = 1f;
         Invoke(nameof(LoadPractice), loadDelay);

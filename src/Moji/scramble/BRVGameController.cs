@@ -29,6 +29,11 @@ public sealed partial class BRVGameController : Component
     public int wordsPerLevel = 5;
     public int wordsCount = 1;
     public int lettersIncrease = 1;
+    /// <summary>
+    /// Ours, off in every level: a level whose tile count no entry has moves on to the next count
+    /// that one has, so a list with gaps (a practice round's) is dealt to its end.
+    /// </summary>
+    public bool skipMissingTileCounts;
     public float bonusPerLevel = 100;
     public float timeBonusPerLevel = 5;
     public float time = 10;
@@ -207,6 +212,7 @@ public sealed partial class BRVGameController : Component
         bool dealAsPhrase = false;
         currentWord = "";
 
+        if (skipMissingTileCounts) lettersCount = NextTileCountFrom(lettersCount);
         WordWithHints? entry = null;
         for (index = 0; index < wordsWithHints.Length; index++)
         {
@@ -267,6 +273,18 @@ public sealed partial class BRVGameController : Component
             wordsCount = 1;
             StartSequence("LevelUp", 0f);
         }
+    }
+
+    /// <summary>The smallest tile count at or above <paramref name="count"/> among the entries not yet dealt; the count itself when none is left.</summary>
+    int NextTileCountFrom(int count)
+    {
+        int next = int.MaxValue;
+        foreach (var entry in wordsWithHints)
+        {
+            int tiles = WordWithHints.TileCount(entry?.word);
+            if (tiles >= count && tiles < next) next = tiles;
+        }
+        return next == int.MaxValue ? count : next;
     }
 
     string TileName => (letterDefault?.Name ?? "Letter") + "(Clone)";

@@ -153,12 +153,14 @@ public sealed class GameReviewTests : IDisposable
         Assert.Equal(2, Open("SecondGroup").Count);
     }
 
-    [Fact]
-    public void A_hinted_entry_and_a_timed_out_entry_count_as_wrong_once_each()
+    [Theory]
+    [InlineData("CS_GameWord", "CS_PractiseWords")]
+    [InlineData("CS_GameS1", "CS_PractisePhrases")]
+    public void A_hinted_entry_and_a_timed_out_entry_count_as_wrong_once_each_and_are_practised_as_scrambled_tiles(string level, string practiceScene)
     {
         using var host = new HeadlessHost(seed: 7, dataDir: _dataDir);
         LearningRun.Install(host.Game, new ManualClock(Morning));
-        host.LoadScene("CS_GameWord");
+        host.LoadScene(level);
         host.Step(3);
         var bot = new ScrambleBot(host);
         var c = bot.Controller;
@@ -178,7 +180,26 @@ public sealed class GameReviewTests : IDisposable
         Assert.True(c.isGameOver);
 
         var run = LearningRun.Of(host.Game);
-        Assert.Equal([(hinted, false, "hint"), (timedOut, false, c.ReadBoard())],
+        string Joined(string entry) => entry.Replace(" ", "");
+        Assert.Equal([(Joined(hinted), false, "hint"), (Joined(timedOut), false, c.ReadBoard())],
             run.LastGame!.Answers.Select(a => (Catalog.ById(a.ItemId)!.Text, a.Correct, a.Picked)));
+
+        // "practise these now" deals the same two entries, a phrase in the same tiles, in this game, and both count as right.
+        host.LoadScene("CS_Review");
+        host.Step(2);
+        Assert.True(host.Click("Canvas/ButtonPractise"));
+        Assert.True(host.RunUntil(() => host.Scene?.Name == practiceScene, 300));
+        host.Step(3);
+        var practice = new ScrambleBot(host);
+        var dealt = host.Component<PracticeScramble>("GameController").Dealt;
+        Assert.Equal([hinted, timedOut], dealt.Select(i => PracticeScramble.EntryOf(run, i)));
+        Assert.Equal(dealt.Select(i => i.Meaning).Order(), practice.Controller.wordsWithHints.Select(e => e.textHint!).Order());
+        Assert.True(practice.PlayToTheEnd());
+        Assert.True(practice.Controller.victoryCanvas!.ActiveSelf);
+        Assert.Equal(2, practice.Solved);
+        Assert.Equal(practiceScene, run.LastGame!.SceneName);
+        Assert.Equal([(Joined(hinted), true), (Joined(timedOut), true)],
+            run.LastGame.Answers.Select(a => (Catalog.ById(a.ItemId)!.Text, a.Correct)).OrderBy(a => a.Item1 == Joined(timedOut)));
+        Assert.Empty(host.Log.Errors);
     }
 }

@@ -109,6 +109,22 @@ public class DealingTests
     }
 
     [Fact]
+    public void With_missing_counts_skipped_a_list_with_a_gap_is_dealt_to_its_end_before_the_victory()
+    {
+        using var f = new BoardFixture(["たちつてと", "あいう"], controller: "\"wordsPerLevel\": 2, \"skipMissingTileCounts\": true");
+        f.UntilReady();
+        Assert.Equal("あいう", f.C.currentWord);
+        f.Solve(["あ", "い", "う"]);
+        f.C.NextQuestion();
+        f.UntilReady();
+        Assert.Equal((1, 5, "たちつてと"), (f.C.currentLevel, f.C.lettersCount, f.C.currentWord));
+        f.Solve(["た", "ち", "つ", "て", "と"]);
+        f.C.NextQuestion();
+        Assert.True(f.Host.RunUntil(() => f.C.victoryCanvas!.ActiveSelf, 300));
+        Assert.All(f.C.wordsWithHints, e => Assert.Equal("", e.word));
+    }
+
+    [Fact]
     public void A_phrase_deals_one_word_a_tile_and_sets_the_cell_size_from_its_letters()
     {
         using var f = new BoardFixture(["a b c"]);
