@@ -1,3 +1,4 @@
+using System.Numerics;
 using Moji.Platform;
 using Raylib_cs;
 
@@ -171,6 +172,14 @@ public sealed class RaylibInput : IInputBackend, IDisposable
         _rawEdgesThisPoll = true;
         if (down && !_cursorOnWindow) return; // a click on another window
         if (down == _mouseDown[i]) return;
+        // A move and a press in quick succession (a tap, a script) can reach us before raylib
+        // has seen the move: the press goes where the pointer is, not where the last poll left it.
+        if (down && _raw!.TryPointer(out int x, out int y))
+        {
+            var at = new Vector2(x, y) - Raylib.GetWindowPosition();
+            bool onWindow = at.X >= 0 && at.Y >= 0 && at.X < Raylib.GetScreenWidth() && at.Y < Raylib.GetScreenHeight();
+            _rawSink.Pointer(Fit.WindowToCanvas(at), onWindow && Fit.IsOnCanvas(at));
+        }
         _rawSink.MouseButton(i, down);
         _mouseDown[i] = down;
     }

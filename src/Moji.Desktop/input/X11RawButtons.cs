@@ -16,19 +16,23 @@ public sealed unsafe class X11RawButtons : IDisposable
     const int EventSize = 192; // sizeof(XEvent) on 64-bit systems
 
     readonly nint _x11, _xi, _display;
+    readonly nuint _root;
     readonly int _opcode;
     readonly delegate* unmanaged[Cdecl]<nint, int> _pending;
     readonly delegate* unmanaged[Cdecl]<nint, byte*, int> _nextEvent;
     readonly delegate* unmanaged[Cdecl]<nint, byte*, int> _getEventData;
     readonly delegate* unmanaged[Cdecl]<nint, byte*, void> _freeEventData;
     readonly delegate* unmanaged[Cdecl]<nint, int> _close;
+    readonly delegate* unmanaged[Cdecl]<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int> _queryPointer;
 
-    X11RawButtons(nint x11, nint xi, nint display, int opcode)
+    X11RawButtons(nint x11, nint xi, nint display, nuint root, int opcode)
     {
         _x11 = x11;
         _xi = xi;
         _display = display;
+        _root = root;
         _opcode = opcode;
+        _queryPointer = (delegate* unmanaged[Cdecl]<nint, nuint, nuint*, nuint*, int*, int*, int*, int*, uint*, int>)NativeLibrary.GetExport(x11, "XQueryPointer");
         _pending = (delegate* unmanaged[Cdecl]<nint, int>)NativeLibrary.GetExport(x11, "XPending");
         _nextEvent = (delegate* unmanaged[Cdecl]<nint, byte*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
         _getEventData = (delegate* unmanaged[Cdecl]<nint, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
@@ -70,9 +74,10 @@ public sealed unsafe class X11RawButtons : IDisposable
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
             bits[XIRawButtonRelease >> 3] |= (byte)(1 << (XIRawButtonRelease & 7));
             var mask = new EventMask { DeviceId = XIAllDevices, MaskLength = 4, Mask = bits };
-            if (select(display, root(display), &mask, 1) != 0) throw new InvalidOperationException("raw events refused");
+            var rootWindow = root(display);
+            if (select(display, rootWindow, &mask, 1) != 0) throw new InvalidOperationException("raw events refused");
             flush(display);
-            return new X11RawButtons(x11, xi, display, opcode);
+            return new X11RawButtons(x11, xi, display, rootWindow, opcode);
         }
         catch (Exception ex) when (ex is InvalidOperationException or EntryPointNotFoundException)
         {
@@ -112,6 +117,20 @@ public sealed unsafe class X11RawButtons : IDisposable
                 _freeEventData(_display, ev);
             }
         }
+    }
+
+    /// <summary>
+    /// Where the pointer is now, in screen coordinates. A raw press carries no position, and the
+    /// window's own pointer may not yet have seen a move made just before the press.
+    /// </summary>
+    public bool TryPointer(out int screenX, out int screenY)
+    {
+        nuint rootReturn, child;
+        int x, y, windowX, windowY;
+        uint buttons;
+        bool onScreen = _queryPointer(_display, _root, &rootReturn, &child, &x, &y, &windowX, &windowY, &buttons) != 0;
+        (screenX, screenY) = (x, y);
+        return onScreen;
     }
 
     public void Dispose()
