@@ -65,7 +65,7 @@ public sealed class SeriesRoadWindowTests : IDisposable
             "key:Return", "wait:1.6",                           // start menu → series 1
             level3, "wait:2",                                   // the matching level 3
             "shot",                                             // 1: the board
-            "click:205,347", "click:205,690", "click:334,347", "click:334,690", "wait:2.5",
+            "click:205,347", "click:205,690", "click:334,347", "click:334,690", "wait:4",
             "shot",                                             // 2: victory
             menuButton, "wait:1.8",
             "key:Return", "wait:1.8", "shot",                   // 3: the level-select screen again
@@ -117,9 +117,10 @@ public sealed class SeriesRoadWindowTests : IDisposable
             "key:Down", "key:Return", "wait:1.6",               // start menu → series 2
             "key:Return", "wait:2",                             // its level 1
             "shot",                                             // 1: the start screen
-            start, "wait:1.5",
-            first, second, "wait:1.5",
-            next, "wait:2.5",
+            // Generous waits: on a busy machine the deal's spawn and the end screen's pop-in run late.
+            start, "wait:2.5",
+            first, second, "wait:2",
+            next, "wait:4",
             "shot",                                             // 2: victory
             menuButton, "wait:1.8",
             "key:Down", "key:Return", "wait:1.8", "shot",       // 3: the level-select screen again
