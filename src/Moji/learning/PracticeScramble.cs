@@ -33,14 +33,8 @@ public sealed class PracticeScramble : Component
         if (items.Count is 0 or > MaxEntries) return null;
         var kind = items[0].Kind;
         foreach (var item in items)
-            if (item.Kind != kind || EntryOf(run, item) is not { } entry || !IsPuzzle(entry)) return null;
+            if (item.Kind != kind || EntryOf(run, item) is not { } entry || !ScrambleContentChecks.IsPuzzle(entry)) return null;
         return kind is ItemKind.Word or ItemKind.Phrase ? kind : null;
-    }
-
-    static bool IsPuzzle(string entry)
-    {
-        var tiles = ScrambleContentChecks.TilesOf(entry);
-        return tiles.Count >= 2 && !tiles.Exists(t => t.Length == 0) && !tiles.TrueForAll(t => t == tiles[0]);
     }
 
     protected internal override void OnCreate()

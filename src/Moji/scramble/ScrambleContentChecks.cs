@@ -68,12 +68,20 @@ public static class ScrambleContentChecks
             yield break;
         }
         var tiles = TilesOf(word);
-        if (tiles.Count < 2) yield return "one tile: no swap is possible, so it can never be solved";
-        if (tiles.Exists(t => t.Length == 0)) yield return "two blanks in a row (or a blank at an end) make an empty tile, so it can never be solved";
-        else if (tiles.Count >= 2 && tiles.TrueForAll(t => t == tiles[0])) yield return "every tile is the same: the first swap solves it";
+        foreach (var problem in TileProblemsOf(tiles)) yield return problem;
         var answer = string.Concat(tiles);
         if (PhraseTable.Find(answer) is null && WordVoices.For(game).SoundOf(answer) is null)
             yield return $"\"{answer}\" is in no row of the phrase table and has no word voice, so it is never heard";
+    }
+
+    /// <summary>Whether an entry's tiles make a puzzle: two or more, none empty, not all the same.</summary>
+    public static bool IsPuzzle(string word) => !TileProblemsOf(TilesOf(word)).Any();
+
+    static IEnumerable<string> TileProblemsOf(List<string> tiles)
+    {
+        if (tiles.Count < 2) yield return "one tile: no swap is possible, so it can never be solved";
+        if (tiles.Exists(t => t.Length == 0)) yield return "two blanks in a row (or a blank at an end) make an empty tile, so it can never be solved";
+        else if (tiles.Count >= 2 && tiles.TrueForAll(t => t == tiles[0])) yield return "every tile is the same: the first swap solves it";
     }
 
     /// <summary>The tiles an entry deals: its words for a phrase, its code units for a word.</summary>
