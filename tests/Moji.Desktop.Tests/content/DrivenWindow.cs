@@ -23,8 +23,13 @@ static class DrivenWindow
         return content;
     }
 
-    /// <summary>Runs the script under xvfb-run with DOTNET, PROGRAM, CONTENT and DATA set for it.</summary>
-    public static Outcome Drive(string dir, string script, string content)
+    /// <summary>
+    /// Runs the script under xvfb-run with DOTNET, PROGRAM, CONTENT and DATA set for it (and what
+    /// <paramref name="environment"/> adds). With MOJI_KEEP_SHOTS naming a folder, the
+    /// screenshots are copied there to look at.
+    /// </summary>
+    public static Outcome Drive(string dir, string script, string content,
+        Action<IDictionary<string, string?>>? environment = null, TimeSpan? timeout = null)
     {
         var path = Path.Combine(dir, "drive.sh");
         File.WriteAllText(path, script);
@@ -35,9 +40,12 @@ static class DrivenWindow
             env["PROGRAM"] = DesktopProgram.DllPath;
             env["CONTENT"] = content;
             env["DATA"] = data;
-        });
+            environment?.Invoke(env);
+        }, timeout: timeout);
         var folderOfShots = Path.Combine(data, "screenshots");
         var shots = Directory.Exists(folderOfShots) ? Directory.GetFiles(folderOfShots, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
+        if (Environment.GetEnvironmentVariable("MOJI_KEEP_SHOTS") is { Length: > 0 } keep)
+            foreach (var shot in shots) File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
         return new Outcome(run, shots, data);
     }
 }

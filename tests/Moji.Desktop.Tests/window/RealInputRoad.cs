@@ -40,25 +40,8 @@ static class RealInputRoad
         """;
 
     /// <summary>Plays the steps; the data folder is <paramref name="dir"/>/data (write preferences there first to start with progress).</summary>
-    public static DrivenWindow.Outcome Play(string dir, string content, IEnumerable<string> steps)
-    {
-        var script = Path.Combine(dir, "road.sh");
-        File.WriteAllText(script, Script);
-        var data = Path.Combine(dir, "data");
-        var run = DesktopProgram.RunUnderXvfb(["bash", script], raw: true, environment: env =>
-        {
-            env["DOTNET"] = DesktopProgram.DotnetHost;
-            env["PROGRAM"] = DesktopProgram.DllPath;
-            env["CONTENT"] = content;
-            env["DATA"] = data;
-            env["STEPS"] = string.Join(' ', steps);
-        }, timeout: TimeSpan.FromMinutes(3));
-        var folder = Path.Combine(data, "screenshots");
-        var shots = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").OrderBy(File.GetLastWriteTimeUtc).ToArray() : [];
-        if (Environment.GetEnvironmentVariable("MOJI_KEEP_SHOTS") is { Length: > 0 } keep)
-            foreach (var shot in shots) File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
-        return new DrivenWindow.Outcome(run, shots, data);
-    }
+    public static DrivenWindow.Outcome Play(string dir, string content, IEnumerable<string> steps) =>
+        DrivenWindow.Drive(dir, Script, content, env => env["STEPS"] = string.Join(' ', steps), TimeSpan.FromMinutes(3));
 
     /// <summary>A click on the middle of the node, as the headless game lays it out.</summary>
     public static string Click(HeadlessHost host, string path) => Click(host.Node(path).Rect!.WorldCenter);
